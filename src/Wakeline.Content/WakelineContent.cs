@@ -1,0 +1,15 @@
+using Wakeline.Engine;
+
+namespace Wakeline.Content;
+
+/// <summary>Registers the game's scenes and engine modules on a runtime.</summary>
+public static class WakelineContent
+{
+    /// <summary>The scene the game opens on when no --scene is given.</summary>
+    public const string FirstScene = "GamePlay";
+
+    public static void Install(Runtime runtime)
+    {
+        Scenes.SceneTable.RegisterAll(runtime.Scenes);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Wakeline.Engine;
+
+/// <summary>Parses the game's command line; a bad argument is an error, never a guess.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: wakeline [options]
+          --help               show this help and exit
+          --version            print the version and exit
+          --data-dir DIR       keep saved progress and logs in DIR
+          --window WxH         window size in pixels (default 1280x720)
+          --fullscreen         start fullscreen
+          --mute               no sound at all
+          --scene NAME         start in scene NAME
+          --headless           run without a window on a virtual clock (1/60 s a frame)
+          --script FILE        drive the game from a script file
+          --stats FILE         write frame statistics as JSON to FILE at exit
+          --bench-race         run an AI-only race headless and print throughput
+          --frames N           headless: stop after N frames
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
+                case "--fullscreen": options.Fullscreen = true; break;
+                case "--mute": options.Mute = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--bench-race": options.BenchRace = true; options.Headless = true; break;
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--scene":
+                    options.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(options.Scene)) { error = "--scene needs a scene name"; return false; }
+                    break;
+                case "--script":
+                    options.ScriptPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScriptPath)) { error = "--script needs a file"; return false; }
+                    break;
+                case "--stats":
+                    options.StatsPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.StatsPath)) { error = "--stats needs a file"; return false; }
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0) { error = "--frames needs a positive whole number"; return false; }
+                    options.MaxFrames = f;
+                    break;
+                case "--window":
+                    var size = Next();
+                    if (!TryParseSize(size, out int w, out int h)) { error = $"--window needs WIDTHxHEIGHT, like 1280x720 (got '{size}')"; return false; }
+                    options.WindowWidth = w; options.WindowHeight = h;
+                    break;
+                default:
+                    error = $"unknown option '{a}' (see --help)";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text == null) return false;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 320 && height >= 200 && width <= 16384 && height <= 16384;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Wakeline.Engine;
+
+/// <summary>The script commands every host knows.</summary>
+internal static class ScriptCommands
+{
+    public static void RegisterBuiltIns()
+    {
+        ScriptRunner.AddCommand("wait", (string[] a, out string e) =>
+        {
+            e = "wait needs seconds";
+            return a.Length == 1 && ScriptRunner.TryFloat(a[0], out var s) ? new WaitCommand(s) : null;
+        });
+        ScriptRunner.AddCommand("quit", (string[] a, out string e) =>
+        {
+            e = "quit takes no arguments";
+            return a.Length == 0 ? new ActionCommand(r => r.QuitRequested = true) : null;
+        });
+        ScriptRunner.AddCommand("expect", ParseExpect);
+        ScriptRunner.AddCommand("set", ParseSet);
+        ScriptRunner.AddCommand("dump", (string[] a, out string e) =>
+        {
+            e = "dump needs a file";
+            return a.Length == 1 ? new ActionCommand(r =>
+            {
+                try
+                {
+                    using var w = new StreamWriter(a[0]);
+                    ScriptRunner.Dump(r.Runtime, w);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    r.Failure = "cannot write " + a[0] + ": " + ex.Message;
+                }
+            }) : null;
+        });
+        ScriptRunner.AddCommand("screenshot", (string[] a, out string e) =>
+        {
+            e = "screenshot needs a file";
+            return a.Length == 1 ? new ActionCommand(r =>
+            {
+                if (!r.Host.TryScreenshot(a[0], out var why)) r.Failure = why;
+            }) : null;
+        });
+        ScriptRunner.AddCommand("wait-scene", (string[] a, out string e) =>
+        {
+            e = "wait-scene needs a scene name and an optional timeout";
+            if (a.Length == 1) return new WaitSceneCommand(a[0], 30f);
+            if (a.Length == 2 && ScriptRunner.TryFloat(a[1], out var t)) return new WaitSceneCommand(a[0], t);
+            return null;
+        });
+        ScriptRunner.AddCommand("click", (string[] a, out string e) =>
+        {
+            e = "click needs a button name";
+            return a.Length == 1 ? new ActionCommand(r =>
+            {
+                var b = FindButton(r.Runtime, a[0]);
+                if (b == null) r.Failure = $"no active button named '{a[0]}'";
+                else if (!b.Click()) r.Failure = $"button '{a[0]}' cannot be clicked";
+            }) : null;
+        });
+        ScriptRunner.AddCommand("key", (string[] a, out string e) =>
+        {
+            e = "key needs down|up|tap and a key name";
+            if (a.Length != 2 || !Enum.TryParse<Key>(a[1], ignoreCase: true, out var key) || key == Key.None) return null;
+            return a[0] switch
+            {
+                "down" => new ActionCommand(r => r.Runtime.Input.HoldKey(key, true)),
+                "up" => new ActionCommand(r => r.Runtime.Input.HoldKey(key, false)),
+                "tap" => new ActionCommand(r => r.Runtime.Input.TapKey(key)),
+                _ => null,
+            };
+        });
+    }
+
+    private static Button? FindButton(Runtime rt, string name)
+    {
+        foreach (var c in rt.AllComponents)
+            if (c is Button b && !b.IsDestroyed && b.Object.Name == name && b.IsActiveAndEnabled) return b;
+        return null;
+    }
+
+    private static ScriptCommand? ParseExpect(string[] a, out string e)
+    {
+        e = "expect needs 'scene NAME' or 'pref KEY VALUE'";
+        if (a.Length == 2 && a[0] == "scene")
+            return new ActionCommand(r =>
+            {
+                if (r.Runtime.Scenes.ActiveName != a[1]) r.Failure = $"scene is '{r.Runtime.Scenes.ActiveName}'";
+            });
+        if (a.Length == 3 && a[0] == "pref")
+            return new ActionCommand(r =>
+            {
+                var prefs = r.Runtime.Prefs;
+                if (int.TryParse(a[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var want))
+                {
+                    int got = prefs.GetInt(a[1]);
+                    if (got != want) r.Failure = $"pref {a[1]} is {got}";
+                }
+                else if (prefs.GetString(a[1]) != a[2]) r.Failure = $"pref {a[1]} is '{prefs.GetString(a[1])}'";
+            });
+        return null;
+    }
+
+    private static ScriptCommand? ParseSet(string[] a, out string e)
+    {
+        e = "set needs 'pref KEY INTEGER' or 'pref-string KEY TEXT'";
+        if (a.Length == 3 && a[0] == "pref" && int.TryParse(a[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+            return new ActionCommand(r => r.Runtime.Prefs.SetInt(a[1], v));
+        if (a.Length >= 3 && a[0] == "pref-string")
+        {
+            string text = string.Join(' ', a[2..]);
+            return new ActionCommand(r => r.Runtime.Prefs.SetString(a[1], text));
+        }
+        return null;
+    }
+
+    private sealed class ActionCommand(Action<ScriptRunner> act) : ScriptCommand
+    {
+        public override bool Step(ScriptRunner runner)
+        {
+            act(runner);
+            return true;
+        }
+    }
+
+    private sealed class WaitCommand(float seconds) : ScriptCommand
+    {
+        private double _until = -1;
+
+        public override bool Step(ScriptRunner runner)
+        {
+            var t = runner.Runtime.Time.RealSinceStartup;
+            if (_until < 0) _until = t + seconds;
+            return t >= _until - 1e-9;
+        }
+    }
+
+    private sealed class WaitSceneCommand(string scene, float timeout) : ScriptCommand
+    {
+        private double _until = -1;
+
+        public override bool Step(ScriptRunner runner)
+        {
+            var rt = runner.Runtime;
+            if (!rt.Scenes.Exists(scene)) { runner.Failure = $"no scene named '{scene}'"; return true; }
+            if (rt.Scenes.ActiveName == scene && !rt.Scenes.IsLoadPending) return true;
+            var t = rt.Time.RealSinceStartup;
+            if (_until < 0) _until = t + timeout;
+            if (t >= _until) { runner.Failure = $"scene '{scene}' did not load within {timeout} s"; return true; }
+            return false;
+        }
+    }
+}

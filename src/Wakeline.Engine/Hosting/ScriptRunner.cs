@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Wakeline.Engine;
+
+/// <summary>What a script needs from the host beyond the runtime.</summary>
+public interface IScriptHost
+{
+    /// <summary>Takes a screenshot; false where there is no window.</summary>
+    bool TryScreenshot(string path, out string error);
+}
+
+/// <summary>A parsed script line; <see cref="Step"/> returns true once it is done.</summary>
+public abstract class ScriptCommand
+{
+    public string Line { get; internal set; } = "";
+    public int LineNumber { get; internal set; }
+    /// <summary>Runs (or goes on running) this command; sets <see cref="ScriptRunner.Failure"/> to fail the script.</summary>
+    public abstract bool Step(ScriptRunner runner);
+}
+
+/// <summary>
+/// Drives the game from a script, one command after another, between frames. A failed expectation or
+/// a command that cannot run stops the script with exit code 1.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public delegate ScriptCommand? Parser(string[] args, out string error);
+
+    private static readonly Dictionary<string, Parser> BuiltIn = new(StringComparer.Ordinal);
+    private readonly List<ScriptCommand> _commands;
+    private int _next;
+    private bool _started;
+
+    static ScriptRunner()
+    {
+        ScriptCommands.RegisterBuiltIns();
+    }
+
+    private ScriptRunner(List<ScriptCommand> commands, Runtime runtime, IScriptHost host)
+    {
+        _commands = commands;
+        Runtime = runtime;
+        Host = host;
+    }
+
+    public Runtime Runtime { get; }
+    public IScriptHost Host { get; }
+
+    /// <summary>Set when the script failed; the host prints it and exits with code 1.</summary>
+    public string? Failure { get; set; }
+
+    /// <summary>Set by "quit".</summary>
+    public bool QuitRequested { get; set; }
+
+    public bool IsDone => Failure != null || QuitRequested || _next >= _commands.Count;
+
+    /// <summary>Adds a command that scripts may use (the game adds its own, like autopilot).</summary>
+    public static void AddCommand(string name, Parser parser) => BuiltIn[name] = parser;
+
+    /// <summary>Parses a whole script; the first bad line is the error and nothing runs.</summary>
+    public static ScriptRunner? Parse(string text, Runtime runtime, IScriptHost host, out string error)
+    {
+        error = "";
+        var list = new List<ScriptCommand>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var words = Tokenize(line);
+            if (!BuiltIn.TryGetValue(words[0], out var parser))
+            {
+                error = $"script line {n + 1}: unknown command: {line}";
+                return null;
+            }
+            var cmd = parser(words[1..], out var why);
+            if (cmd == null)
+            {
+                error = $"script line {n + 1}: {why}: {line}";
+                return null;
+            }
+            cmd.Line = line;
+            cmd.LineNumber = n + 1;
+            list.Add(cmd);
+        }
+        return new ScriptRunner(list, runtime, host);
+    }
+
+    /// <summary>Runs commands until one has to wait for later frames. The host calls it once a frame.</summary>
+    public void Tick()
+    {
+        _started = true;
+        while (!IsDone)
+        {
+            var cmd = _commands[_next];
+            bool done = cmd.Step(this);
+            if (Failure != null)
+            {
+                Failure = $"script line {cmd.LineNumber} failed: {cmd.Line}: {Failure}";
+                return;
+            }
+            if (!done) return;
+            _next++;
+        }
+    }
+
+    public bool HasStarted => _started;
+
+    private static string[] Tokenize(string line)
+    {
+        // words split on spaces; a double-quoted word may hold spaces
+        var words = new List<string>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            if (line[i] == ' ' || line[i] == '\t') { i++; continue; }
+            if (line[i] == '"')
+            {
+                int end = line.IndexOf('"', i + 1);
+                if (end < 0) end = line.Length;
+                words.Add(line.Substring(i + 1, end - i - 1));
+                i = end + 1;
+                continue;
+            }
+            int s = i;
+            while (i < line.Length && line[i] != ' ' && line[i] != '\t') i++;
+            words.Add(line[s..i]);
+        }
+        return words.ToArray();
+    }
+
+    internal static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v >= 0f;
+
+    /// <summary>Writes the running scene's object tree as JSON lines.</summary>
+    public static void Dump(Runtime runtime, TextWriter into)
+    {
+        foreach (var root in runtime.Roots) DumpObject(root, into);
+    }
+
+    private static void DumpObject(SceneObject o, TextWriter into)
+    {
+        using (var ms = new MemoryStream())
+        {
+            using (var w = new Utf8JsonWriter(ms))
+            {
+                w.WriteStartObject();
+                w.WriteString("path", o.Path);
+                w.WriteString("name", o.Name);
+                w.WriteBoolean("active", o.IsActive);
+                w.WriteString("tag", o.Tag);
+                w.WriteNumber("layer", o.Layer);
+                var p = o.Transform.Position;
+                w.WriteStartArray("position"); w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteNumberValue(Round(p.Z)); w.WriteEndArray();
+                var e = o.Transform.Euler;
+                w.WriteStartArray("euler"); w.WriteNumberValue(Round(e.X)); w.WriteNumberValue(Round(e.Y)); w.WriteNumberValue(Round(e.Z)); w.WriteEndArray();
+                w.WriteStartArray("components");
+                foreach (var c in o.Components) if (!c.IsDestroyed) w.WriteStringValue(c.GetType().Name);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            into.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+        }
+        for (int i = 0; i < o.ChildCount; i++) DumpObject(o.Child(i), into);
+    }
+
+    private static double Round(float v) => System.Math.Round(v, 4);
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Wakeline.Engine;
+
+/// <summary>Place of a scene object: local position, rotation and scale under an optional parent.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    /// <summary>The object this transform places.</summary>
+    public SceneObject Object { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform Child(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Position among the parent's children (0 for a root).</summary>
+    public int SiblingIndex => Parent == null ? 0 : Parent._children.IndexOf(this);
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    private int _version;
+
+    /// <summary>
+    /// Changes whenever this transform or one of its ancestors is placed by a setter (not by physics write-back),
+    /// so a body can tell that it was teleported.
+    /// </summary>
+    public int PlacementVersion
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t != null; t = t.Parent) v = unchecked(v * 31 + t._version);
+            return v;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; NotifyMoved(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); NotifyMoved(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; NotifyMoved(); }
+    }
+
+    public Vector3 LocalEuler
+    {
+        get => GameMath.ToEuler(_localRotation);
+        set => LocalRotation = GameMath.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Parent.PointToWorld(_localPosition);
+        set { _localPosition = Parent == null ? value : Parent.PointToLocal(value); NotifyMoved(); }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set
+        {
+            _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            NotifyMoved();
+        }
+    }
+
+    /// <summary>World Euler angles in degrees, each read back in [0, 360).</summary>
+    public Vector3 Euler
+    {
+        get => GameMath.ToEuler(Rotation);
+        set => Rotation = GameMath.FromEuler(value);
+    }
+
+    /// <summary>Product of the scales up the tree (exact for unrotated or uniformly scaled parents).</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Sets position and rotation together, with one move notice.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.PointToLocal(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        NotifyMoved();
+    }
+
+    /// <summary>Written by physics after a step: no move notice, so the body is not teleported back.</summary>
+    internal void SetWorldSilently(Vector3 position, Quaternion rotation)
+    {
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+        }
+        else
+        {
+            _localPosition = Parent.PointToLocal(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+    }
+
+    public Vector3 PointToWorld(Vector3 local)
+    {
+        var t = this;
+        Vector3 p = local;
+        while (t != null)
+        {
+            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+            t = t.Parent;
+        }
+        return p;
+    }
+
+    public Vector3 PointToLocal(Vector3 world)
+    {
+        Vector3 p = Parent == null ? world : Parent.PointToLocal(world);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(SafeDiv(p.X, _localScale.X), SafeDiv(p.Y, _localScale.Y), SafeDiv(p.Z, _localScale.Z));
+    }
+
+    public Vector3 DirectionToWorld(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 DirectionToLocal(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>World matrix (row-vector convention of System.Numerics).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return Parent == null ? m : m * Parent.WorldMatrix;
+        }
+    }
+
+    /// <summary>Turns the object about the world up axis (or any axis) by degrees.</summary>
+    public void Turn(Vector3 worldAxis, float degrees) =>
+        Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * GameMath.Deg2Rad) * Rotation);
+
+    /// <summary>Moves under a new parent; with keepWorld the world placement stays as it was.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        Vector3 pos = Position;
+        Quaternion rot = Rotation;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorld) SetWorldSilently(pos, rot);
+        Object.OnParentChanged();
+        NotifyMoved();
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(System.Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    /// <summary>Finds a direct child by name, or a descendant by a "a/b/c" path.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.Object.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    private void NotifyMoved() => _version++;
+
+    private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
+}

@@ -1,0 +1,28 @@
+namespace Wakeline.Engine;
+
+/// <summary>
+/// The build's configuration: addresses of the content server, store pages and policies. Each can be
+/// overridden by an environment variable (tests point the content server at a loopback server).
+/// </summary>
+public sealed class BuildSettings
+{
+    public const string AppIdentifier = "io.wakeline.racing";
+
+    public string ContentServerBase { get; init; } = Env("WAKELINE_CONTENT_SERVER", "https://content.wakeline.io/cp/");
+    public string StorePage { get; init; } = Env("WAKELINE_STORE_PAGE", "https://wakeline.io/store/" + AppIdentifier);
+    public string PrivacyPolicy { get; init; } = Env("WAKELINE_PRIVACY_POLICY", "https://wakeline.io/privacy");
+    public string RateUs { get; init; } = Env("WAKELINE_RATE_US", "https://wakeline.io/rate/" + AppIdentifier);
+    public string MoreApps { get; init; } = Env("WAKELINE_MORE_APPS", "https://wakeline.io/apps");
+    public string[] OtherAppPages { get; init; } =
+    {
+        Env("WAKELINE_APP_PAGE_1", "https://wakeline.io/store/io.wakeline.harbour"),
+        Env("WAKELINE_APP_PAGE_2", "https://wakeline.io/store/io.wakeline.reef"),
+        Env("WAKELINE_APP_PAGE_3", "https://wakeline.io/store/io.wakeline.dunes"),
+    };
+
+    private static string Env(string name, string fallback)
+    {
+        var v = Environment.GetEnvironmentVariable(name);
+        return string.IsNullOrWhiteSpace(v) ? fallback : v;
+    }
+}

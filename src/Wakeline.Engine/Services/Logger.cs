@@ -1,0 +1,57 @@
+namespace Wakeline.Engine;
+
+/// <summary>Severity of a log line: the game logs at two levels only.</summary>
+public enum LogLevel { Info, Error }
+
+/// <summary>Receives every log line; the hosts write them to the console, tests record them.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Plain-line diagnostics shared by the engine and the game.</summary>
+public sealed class Logger
+{
+    private readonly List<ILogSink> _sinks = new();
+
+    public Logger(params ILogSink[] sinks) => _sinks.AddRange(sinks);
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+    }
+
+    /// <summary>A logger that drops everything; for tools and benchmarks.</summary>
+    public static Logger Silent() => new();
+}
+
+/// <summary>Writes information lines to stdout and errors to stderr.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + message);
+        else Console.Out.WriteLine(message);
+    }
+}
+
+/// <summary>Keeps every line in memory; tests assert on it.</summary>
+public sealed class RecordingLogSink : ILogSink
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+
+    public void Write(LogLevel level, string message) => Lines.Add((level, message));
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        foreach (var (l, m) in Lines)
+            if ((level == null || l == level) && m.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,9 @@
+using Wakeline.Engine;
+
+namespace Wakeline.Game;
+
+/// <summary>Holder of the level records on the race root, indexed by the level chosen on the level screen.</summary>
+public sealed class LevelManager : Component
+{
+    public List<Levels> levels = new();
+}
