@@ -10,6 +10,7 @@ public static class WakelineContent
 
     public static void Install(Runtime runtime)
     {
+        if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(new PhysicsWorld(runtime));
         Scenes.SceneTable.RegisterAll(runtime.Scenes);
     }
 }

@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Wakeline.Engine;
 
 /// <summary>
-/// The persistent key-value preference store (DESIGN §3.7, spec Part 1.1): 32-bit integers and
+/// The persistent key-value preference store: 32-bit integers and
 /// strings under case-sensitive keys that share one key space. Reads are served by an in-memory
 /// copy; writes are visible at once and reach the SQLite file <c>prefs.db</c> at
 /// <see cref="EndFrame"/>, <see cref="Flush"/> or <see cref="Dispose"/>, each time in one

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Wakeline.Engine;
 
 /// <summary>
-/// The time-stamp text of spec Part 1.1 (values of <c>sysString</c> and <c>sysTime</c>): the decimal
+/// The time-stamp text the game stores (values of <c>sysString</c> and <c>sysTime</c>): the decimal
 /// text of a signed 64-bit word whose bits 0–61 hold UTC ticks, bit 62 clear and bit 63 set (the
 /// local-time flag). This is bit for bit what .NET's <see cref="DateTime.ToBinary"/> gives for a local
 /// time, and reading mirrors <see cref="DateTime.FromBinary"/> with the given zone. Nothing here throws.

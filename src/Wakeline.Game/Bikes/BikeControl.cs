@@ -6,9 +6,9 @@ namespace Wakeline.Game;
 /// A bike's controller: its public input fields are the one way in for players, the AI, zones and the
 /// countdown. The driving model arrives with the bike physics.
 /// </summary>
-public class BikeControl : Component
+public partial class BikeControl : Component
 {
-    public bool activeControl = true;
+    public bool activeControl;
     public float accelFwd;
     public float accelBack;
     public float steerAmount;

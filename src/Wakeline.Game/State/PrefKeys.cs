@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Wakeline.Game;
 
 /// <summary>
-/// Every <see cref="Wakeline.Engine.PrefStore"/> key of spec Part 1.1, with its exact text. All are integer
+/// Every <see cref="Wakeline.Engine.PrefStore"/> key the game keeps, with its exact text. All are integer
 /// keys except <see cref="SysString"/> and <see cref="SysTime"/>. Missing integers read 0, missing strings "".
 /// </summary>
 public static class PrefKeys

@@ -2,7 +2,7 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game;
 
-/// <summary>The algorithms of spec Part 1.1, written once for the results, the race interface and the menus.</summary>
+/// <summary>The settings toggle and the win bookkeeping, written once for the results, the race interface and the menus.</summary>
 public static class Progress
 {
     /// <summary>Settings toggle (<c>sound</c>, <c>music</c>): read the key; write 1 if it read 0, otherwise 0.

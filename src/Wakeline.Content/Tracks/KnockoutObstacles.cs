@@ -1,0 +1,43 @@
+using System.Numerics;
+using Wakeline.Content.Meshes;
+using Wakeline.Engine;
+
+namespace Wakeline.Content.Tracks;
+
+/// <summary>The knockout mode's floating obstacles: crates, barrels and logs strewn across the channel.</summary>
+public static class KnockoutObstacles
+{
+    public static SceneObject Build(SceneObject root, TrackCourse course)
+    {
+        var set = SceneNodes.Child(root, "Obstacles", layer: Layers.Obstacles);
+        float len = course.Spline.Length;
+        int count = Math.Clamp((int)(len / 80f), 8, 14);
+        float[] lanes = { -6f, 3f, 7f, -2f, -8f, 5f };
+        // from just past the first bend of the lap to shortly before the grid, so the start stays clear
+        float from = 70f, to = len - 70f;
+        for (int k = 0; k < count; k++)
+        {
+            float s = course.FinishArc + from + k * (to - from) / (count - 1);
+            var at = course.PointAt(s) + course.RightAt(s) * lanes[k % lanes.Length];
+            var rot = TrackMarkers.Facing(course, s) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * 0.7f);
+            var o = SceneNodes.Child(set, "Obstacle" + k, at, rot, Layers.Obstacles, "obstacles");
+            switch (k % 3)
+            {
+                case 0:
+                    MeshView.On(o, PropMeshes.Crate.Value, Palette.Painted);
+                    Collider.Box(o, new Vector3(1.8f, 1.4f, 1.8f), new Vector3(0, 0.4f, 0));
+                    break;
+                case 1:
+                    MeshView.On(o, PropMeshes.Barrel.Value, Palette.Painted);
+                    Collider.Capsule(o, 0.7f, 1.6f, 1, new Vector3(0, 0.5f, 0));
+                    break;
+                default:
+                    MeshView.On(o, PropMeshes.Log.Value, Palette.Painted);
+                    Collider.Capsule(o, 0.45f, 5f, 0);
+                    break;
+            }
+        }
+        set.SetActive(false);
+        return set;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Wakeline.Content.Tracks;
+
+/// <summary>
+/// Where things go along one course, as arc lengths from the finish line: checkpoints, brake zones before
+/// the sharp bends, nitro zones and ramps on the straights. Pure data, worked out once per layout.
+/// </summary>
+public sealed class TrackCourse
+{
+    private static readonly Dictionary<TrackLayout, TrackCourse> Cache = new();
+
+    /// <summary>Degrees of turn over <see cref="BendLookAhead"/> metres that make a bend sharp.</summary>
+    public const float SharpTurn = 40f;
+    public const float BendLookAhead = 40f;
+
+    private TrackCourse(TrackLayout layout)
+    {
+        Layout = layout;
+        Spline = new TrackSpline(layout.WorldPoints());
+        FinishArc = Spline.ArcAtControlPoint(layout.FinishPoint);
+        int count = Math.Clamp((int)MathF.Round(Spline.Length / 42f), 16, 30);
+        // the first checkpoint sits just past the line, so a rider leaving the grid finds its target at once
+        for (int k = 0; k < count; k++) CheckpointArcs.Add(Spline.Wrap(FinishArc + 14f + k * Spline.Length / count));
+        FindBends();
+        FindStraights();
+    }
+
+    public static TrackCourse For(TrackLayout layout)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(layout, out var c)) Cache[layout] = c = new TrackCourse(layout);
+            return c;
+        }
+    }
+
+    public TrackLayout Layout { get; }
+    public TrackSpline Spline { get; }
+    public float FinishArc { get; }
+    public List<float> CheckpointArcs { get; } = new();
+    public List<float> BrakeArcs { get; } = new();
+    /// <summary>Where a sharp bend starts (the barriers go on its outside).</summary>
+    public List<(float Arc, float Turn)> Bends { get; } = new();
+    public List<float> NitroArcs { get; } = new();
+    public List<float> RampArcs { get; } = new();
+
+    /// <summary>Arc length measured forward from the finish line, 0..Length.</summary>
+    public float FromFinish(float arc) => Spline.Wrap(arc - FinishArc);
+
+    public Vector3 PointAt(float arc) => Spline.PointAt(arc);
+    public Vector3 DirectionAt(float arc) => Spline.DirectionAt(arc);
+    public Vector3 RightAt(float arc) => Spline.RightAt(arc);
+
+    private void FindBends()
+    {
+        float len = Spline.Length;
+        for (float d = 30f; d < len - 20f; d += 2f)
+        {
+            float s = FinishArc + d;
+            float turn = Spline.TurnAhead(s, BendLookAhead);
+            if (MathF.Abs(turn) < SharpTurn) continue;
+            Bends.Add((Spline.Wrap(s), turn));
+            BrakeArcs.Add(Spline.Wrap(s - 22f));
+            d += 90f; // one zone per bend
+        }
+    }
+
+    private void FindStraights()
+    {
+        // score every spot by how straight the next stretch is, then hand out the straightest ones
+        var spots = new List<(float D, float Turn)>();
+        float len = Spline.Length;
+        for (float d = 40f; d < len - 60f; d += 5f)
+        {
+            float s = FinishArc + d;
+            if (NearBrake(s, 45f)) continue;
+            spots.Add((d, MathF.Abs(Spline.TurnAhead(s - 30f, 90f))));
+        }
+        spots.Sort((a, b) => a.Turn.CompareTo(b.Turn));
+        var taken = new List<float>();
+        Pick(spots, taken, NitroArcs, maxTurn: 12f, count: 3, apart: 150f);
+        Pick(spots, taken, RampArcs, maxTurn: 25f, count: 2, apart: 100f);
+    }
+
+    private void Pick(List<(float D, float Turn)> spots, List<float> taken, List<float> into, float maxTurn, int count, float apart)
+    {
+        foreach (var (d, turn) in spots)
+        {
+            if (into.Count >= count || turn > maxTurn) break;
+            bool clear = true;
+            foreach (var t in taken) if (MathF.Abs(t - d) < apart) { clear = false; break; }
+            if (!clear) continue;
+            taken.Add(d);
+            into.Add(Spline.Wrap(FinishArc + d));
+        }
+        into.Sort((a, b) => FromFinish(a).CompareTo(FromFinish(b)));
+    }
+
+    private bool NearBrake(float s, float within)
+    {
+        foreach (var b in BrakeArcs)
+        {
+            float gap = MathF.Abs(Spline.Wrap(s - b + Spline.Length / 2f) - Spline.Length / 2f);
+            if (gap < within) return true;
+        }
+        return false;
+    }
+}

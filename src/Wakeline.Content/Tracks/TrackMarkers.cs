@@ -1,0 +1,86 @@
+using System.Numerics;
+using Wakeline.Engine;
+
+namespace Wakeline.Content.Tracks;
+
+/// <summary>The race's invisible volumes on one course: checkpoints, finish, start grid, zones and water.</summary>
+public static class TrackMarkers
+{
+    public const int GridSlots = 8;
+    /// <summary>Height of the checkpoints and grid slots above the water: a reset or a start drops the bike here.</summary>
+    public const float RideHeight = 0.6f;
+    private static readonly float Span = 2f * TrackLayout.HalfWidth + 8f;
+
+    public static Quaternion Facing(TrackCourse course, float arc) => GameMath.LookRotation(course.DirectionAt(arc));
+
+    public static SceneObject Checkpoints(SceneObject root, TrackCourse course)
+    {
+        var container = SceneNodes.Child(root, "Checkpoints");
+        for (int k = 0; k < course.CheckpointArcs.Count; k++)
+        {
+            float s = course.CheckpointArcs[k];
+            var at = course.PointAt(s) + new Vector3(0, RideHeight, 0);
+            SceneNodes.Zone(container, "Checkpoint" + k, at, Facing(course, s), new Vector3(Span, 8f, 3f), new Vector3(0, 1.4f, 0), "checkpoints");
+        }
+        return container;
+    }
+
+    /// <summary>The finish line: no tag until the race arms it.</summary>
+    public static SceneObject Finish(SceneObject root, TrackCourse course)
+    {
+        float s = course.FinishArc;
+        return SceneNodes.Zone(root, "FinishLine", course.PointAt(s), Facing(course, s), new Vector3(Span, 10f, 2f), new Vector3(0, 3f, 0), null);
+    }
+
+    /// <summary>Two columns of slots just behind the line, all facing the racing direction.</summary>
+    public static SceneObject Grid(SceneObject root, TrackCourse course)
+    {
+        var grid = SceneNodes.Child(root, "StartGrid", course.PointAt(course.FinishArc), Facing(course, course.FinishArc));
+        for (int i = 0; i < GridSlots; i++)
+        {
+            int row = i / 2;
+            float side = i % 2 == 0 ? -4.5f : 4.5f;
+            float back = 10f + row * 9f + (i % 2) * 3f;
+            SceneNodes.Child(grid, "Slot" + i, new Vector3(side, RideHeight, -back));
+        }
+        return grid;
+    }
+
+    public static void Zones(SceneObject root, TrackCourse course)
+    {
+        var zones = SceneNodes.Child(root, "Zones");
+        float w = 2f * TrackLayout.HalfWidth;
+        int k = 0;
+        foreach (var s in course.BrakeArcs)
+            SceneNodes.Zone(zones, "Brake" + k++, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, 16f), new Vector3(0, 2f, 0), "brake");
+        k = 0;
+        foreach (var s in course.NitroArcs)
+            SceneNodes.Zone(zones, "Nitro" + k++, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, 20f), new Vector3(0, 2f, 0), "Nitro");
+    }
+
+    /// <summary>
+    /// Sea volumes under the whole course, their tops well below the channel surface: only a bike that has
+    /// left the channel (over a bank or off a ramp) sinks into one.
+    /// </summary>
+    public static SceneObject WaterVolumes(SceneObject root, TrackCourse course, SceneObject? bikeCamera)
+    {
+        var water = SceneNodes.Child(root, "Water");
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (float s = 0; s < course.Spline.Length; s += 5f)
+        {
+            var p = course.PointAt(s);
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+        }
+        float margin = ChannelMeshes.OuterReach + 60f;
+        min -= new Vector3(margin, 0, margin); max += new Vector3(margin, 0, margin);
+        var half = (max - min) / 2f;
+        const float top = -1.2f, depth = 12f;
+        for (int i = 0; i < 4; i++)
+        {
+            var centre = new Vector3(min.X + half.X * (i % 2 + 0.5f), top - depth / 2f, min.Z + half.Z * (i / 2 + 0.5f));
+            var v = SceneNodes.Zone(water, "WaterVolume" + i, centre, Quaternion.Identity, new Vector3(half.X, depth, half.Z), Vector3.Zero, null);
+            WaterReset.Attach(v, bikeCamera);
+        }
+        return water;
+    }
+}

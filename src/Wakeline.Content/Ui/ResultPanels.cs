@@ -1,0 +1,107 @@
+using System.Numerics;
+using Wakeline.Content.Bikes;
+using Wakeline.Engine;
+using Wakeline.Game;
+
+namespace Wakeline.Content.Ui;
+
+/// <summary>The win and loss panels of both race kinds, with their results tables and reward badges.</summary>
+public static class ResultPanels
+{
+    /// <summary>One row per racer of the largest field: its opponents plus the player.</summary>
+    public static int Rows => OpponentGroups.Largest + 1;
+
+    public static void Build(SceneObject canvas, UIManager ui)
+    {
+        var win = Panel(canvas, "LevelComplete", "RACE WON!", UiKit.ButtonGreen);
+        ui.complete_positions = Table(win, "CompletePositions");
+        ui.game_complete_reward = Rewards(win);
+        ui.cash_text = Stat(win, "Cash", "CASH", new Vector2(330, 200));
+        ui.complete_level_text = Stat(win, "Time", "TIME", new Vector2(330, 290));
+        Buttons(win, "home", "retry", "continue");
+        ui.LevelComplete = win;
+
+        var fail = Panel(canvas, "LevelFail", "RACE LOST", Color.Hex("D63031"));
+        ui.fail_positions = Table(fail, "FailPositions");
+        ui.fail_cash_text = Stat(fail, "Cash", "CASH", new Vector2(330, 200));
+        ui.fail_level_text = Stat(fail, "Time", "TIME", new Vector2(330, 290));
+        Buttons(fail, "home", "retry", "vehicle");
+        ui.LevelFail = fail;
+
+        var koWin = Panel(canvas, "LevelComplete1", "LAST ONE STANDING!", UiKit.ButtonGreen);
+        UiKit.Text(koWin, "Reward", "+10000 CASH", 44, UiKit.Centre, new Vector2(0, -20), new Vector2(600, 70));
+        Buttons(koWin, "home", "retry", "mode");
+        ui.LevelComplete1 = koWin;
+
+        var koFail = Panel(canvas, "LevelFail1", "KNOCKED OUT", Color.Hex("D63031"));
+        UiKit.Text(koFail, "Hint", "Steer clear of the floating obstacles", 30, UiKit.Centre, new Vector2(0, -20), new Vector2(700, 60));
+        Buttons(koFail, "home", "retry", "mode");
+        ui.LevelFail1 = koFail;
+    }
+
+    private static SceneObject Panel(SceneObject canvas, string name, string title, Color ribbon)
+    {
+        var shade = UiKit.Fill(canvas, name);
+        UiKit.Picture(shade, null, new Color(0, 0, 0, 0.5f));
+        var card = UiKit.Panel(shade, "Card", UiKit.Centre, Vector2.Zero, new Vector2(900, 600), UiKit.PanelBlue);
+        var band = UiKit.Panel(card, "Ribbon", UiKit.Top, new Vector2(0, -20), new Vector2(620, 80), ribbon);
+        UiKit.FillText(band, "Title", title, 44);
+        shade.SetActive(false);
+        return shade;
+    }
+
+    /// <summary>Rows start inactive; each row's first child is an image whose first child is its text.</summary>
+    private static SceneObject Table(SceneObject panel, string name)
+    {
+        var card = panel.Child(0);
+        var table = UiKit.Rect(card, name, UiKit.TopLeft, new Vector2(40, 90), new Vector2(400, Rows * 54));
+        for (int r = 0; r < Rows; r++)
+        {
+            var row = UiKit.Rect(table, "Row" + r, UiKit.TopLeft, new Vector2(0, r * 54), new Vector2(400, 48));
+            var image = UiKit.Fill(row, "Image");
+            UiKit.Picture(image, SpriteFactory.Panel(12), Color.Hex("FFFFFF33"));
+            UiKit.FillText(image, "Text", r == 0 ? "Leader" : "Rider " + (r + 1), 26, TextAlign.Center);
+            UiKit.Text(row, "Place", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(40, 40), TextAlign.Left, new Vector2(0, 0.5f));
+            row.SetActive(false);
+        }
+        return table;
+    }
+
+    /// <summary>Badges for first, second and third place; the results show the one earned.</summary>
+    private static SceneObject Rewards(SceneObject panel)
+    {
+        var card = panel.Child(0);
+        var holder = UiKit.Rect(card, "GameCompleteReward", UiKit.TopRight, new Vector2(-40, 380), new Vector2(380, 120), new Vector2(1, 0));
+        var colors = new[] { UiKit.Gold, UiKit.Silver, UiKit.Bronze };
+        var cash = new[] { "10000", "7000", "5000" };
+        for (int p = 0; p < 3; p++)
+        {
+            var badge = UiKit.Rect(holder, "Badge" + (p + 1), UiKit.Centre, Vector2.Zero, new Vector2(120, 120));
+            UiKit.Picture(badge, SpriteFactory.Badge(), colors[p]);
+            UiKit.FillText(badge, "Place", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54);
+            UiKit.Text(badge, "Cash", "+" + cash[p], 22, UiKit.Bottom, new Vector2(0, 26), new Vector2(160, 30));
+            badge.SetActive(false);
+        }
+        return holder;
+    }
+
+    private static Label Stat(SceneObject panel, string name, string caption, Vector2 offset)
+    {
+        var card = panel.Child(0);
+        var box = UiKit.Panel(card, name, UiKit.TopRight, new Vector2(-40, offset.Y - 100), new Vector2(380, 76), Color.Hex("FFFFFF22"), new Vector2(1, 0));
+        UiKit.Text(box, "Caption", caption, 22, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(120, 40), TextAlign.Left, new Vector2(0, 0.5f));
+        return UiKit.Text(box, "Value", "0", 38, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(220, 60), TextAlign.Right, new Vector2(1, 0.5f));
+    }
+
+    private static void Buttons(SceneObject panel, params string[] names)
+    {
+        var card = panel.Child(0);
+        float w = 220f, gap = 30f, total = names.Length * w + (names.Length - 1) * gap;
+        for (int i = 0; i < names.Length; i++)
+        {
+            float x = -total / 2f + w / 2f + i * (w + gap);
+            var color = i == names.Length - 1 ? UiKit.ButtonGreen : UiKit.ButtonOrange;
+            UiKit.Button(card, names[i], names[i].ToUpperInvariant(), UiKit.Bottom, new Vector2(x, -30), new Vector2(w, 80), color, new Vector2(0.5f, 1));
+        }
+    }
+}

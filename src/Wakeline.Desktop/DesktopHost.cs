@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Wakeline.Engine;
+
+namespace Wakeline.Desktop;
+
+/// <summary>
+/// Runs the game in a Raylib window on the real clock: samples input, runs the frame, draws the scene
+/// and the UI inside it, plays the audio sources and answers the script's screenshots.
+/// </summary>
+public sealed class DesktopHost : IScriptHost
+{
+    private readonly GameSession _session;
+    private readonly Runtime _runtime;
+    private readonly InputSampler _input = new();
+    private readonly FpsReadout _fps = new();
+    private readonly List<string> _pendingShots = new();
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private FontSet? _fonts;
+    private AudioBackend? _audio;
+    private ScriptRunner? _script;
+    private string? _shotFailure;
+    private bool _windowOpen;
+
+    public DesktopHost(GameSession session)
+    {
+        _session = session;
+        _runtime = session.Runtime;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the script ends; returns the exit code.</summary>
+    public int Run(ScriptRunner? script, FrameStats? stats)
+    {
+        var options = _session.Options;
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        // frame-time measurements turn vsync off
+        if (Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Wakeline");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("wakeline: cannot open a window (is there a display?)");
+            return 1;
+        }
+        _windowOpen = true;
+        _script = script;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // the game's screens handle Esc
+            Raylib.SetWindowMinSize(320, 200);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _fonts = new FontSet(_runtime.Log);
+            _scene = new SceneRenderer(_runtime);
+            _ui = new UiRenderer(_runtime, _fonts);
+            _audio = AudioBackend.Open(_runtime, options.Mute);
+            _runtime.InputHook = _input.Sample;
+            _runtime.DrawHook = DrawFrame;
+            return Loop(script, stats);
+        }
+        finally
+        {
+            _runtime.InputHook = null;
+            _runtime.DrawHook = null;
+            _audio?.Dispose();
+            _ui?.Dispose();
+            _scene?.Dispose();
+            _fonts?.Dispose();
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private int Loop(ScriptRunner? script, FrameStats? stats)
+    {
+        var watch = new Stopwatch();
+        while (!Raylib.WindowShouldClose())
+        {
+            watch.Restart();
+            if (script != null)
+            {
+                script.Tick();
+                if (script.Failure != null)
+                {
+                    Console.Error.WriteLine(script.Failure);
+                    return 1;
+                }
+                // a screenshot asked for on the last line still needs its frame
+                if (script.IsDone && _pendingShots.Count == 0) return 0;
+            }
+            if (_session.Application.QuitRequested) return 0;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Visible = !_fps.Visible;
+
+            _runtime.RunFrame(Raylib.GetFrameTime());
+            if (_shotFailure != null)
+            {
+                if (script == null) { Console.Error.WriteLine(_shotFailure); return 1; }
+                script.Failure = _shotFailure;
+                _shotFailure = null;
+            }
+            double ms = watch.Elapsed.TotalMilliseconds;
+            stats?.AddFrame(ms);
+            _fps.Add(ms / 1000.0);
+        }
+        return 0;
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        try
+        {
+            _scene!.Update(_runtime.Time.Delta);
+            _scene.Draw(w, h);
+            _ui!.Draw(new Vector2(w, h));
+            _fps.Draw(_fonts!.Font, _runtime.Ui.Scale);
+            if (_pendingShots.Count > 0) TakePendingShots();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        _audio?.Update(_scene.ListenerPosition);
+    }
+
+    // Read before the buffers swap, so the picture is exactly the frame just drawn.
+    private void TakePendingShots()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _pendingShots)
+                if (!Raylib.ExportImage(img, path)) _shotFailure ??= $"cannot write screenshot {path}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            _pendingShots.Clear();
+        }
+    }
+
+    /// <summary>Takes the next drawn frame as a PNG at the path; fails at once for a path it cannot use.</summary>
+    public bool TryScreenshot(string path, out string error)
+    {
+        error = "";
+        if (!_windowOpen) { error = "screenshot needs an open window"; return false; }
+        if (string.IsNullOrWhiteSpace(path)) { error = "screenshot needs a file name"; return false; }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase)) { error = "screenshots are written as .png files"; return false; }
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write screenshot {path}: {ex.Message}";
+            return false;
+        }
+        _pendingShots.Add(full);
+        return true;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib_cs;
+using Wakeline.Engine;
+
+namespace Wakeline.Desktop;
+
+/// <summary>A particle pool per emitter of the scene, stepped by game time and drawn as soft billboards.</summary>
+internal sealed class ParticleField
+{
+    private readonly Runtime _runtime;
+    private readonly Dictionary<Emitter, ParticlePool> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Emitter> _gone = new();
+    private readonly Random _random = new(7);
+    private int _frame;
+
+    public ParticleField(Runtime runtime) => _runtime = runtime;
+
+    public void Step(float dt)
+    {
+        for (int ci = 0, cn = _runtime.AllComponents.Count; ci < cn; ci++)
+        {
+            var c = _runtime.AllComponents[ci];
+            if (c is not Emitter e || !e.IsActiveAndEnabled) continue;
+            if (!_pools.TryGetValue(e, out var pool))
+            {
+                pool = new ParticlePool(ParticlePool.CapacityFor(e), _random);
+                _pools[e] = pool;
+            }
+            var t = e.Transform;
+            pool.Step(e, t.Position, t.Forward, dt);
+        }
+        if ((++_frame & 127) == 0) Sweep();
+    }
+
+    public void Draw(Camera3D view, Texture2D dot)
+    {
+        foreach (var (e, pool) in _pools)
+        {
+            if (pool.Count == 0 || !e.IsActiveAndEnabled) continue;
+            var c = e.StartColor;
+            for (int i = 0; i < pool.Count; i++)
+            {
+                float k = pool.Progress(i);
+                float size = e.StartSize + (e.EndSize - e.StartSize) * k;
+                // quick fade in, long fade out
+                float alpha = c.A * MathF.Min(1f, k * 8f) * (1f - k);
+                var tint = new Raylib_cs.Color(Colors.ToByte(c.R), Colors.ToByte(c.G), Colors.ToByte(c.B), Colors.ToByte(alpha));
+                Raylib.DrawBillboard(view, dot, Handedness.ToRaylib(pool.Position(i)), MathF.Max(size, 0.01f) * 2f, tint);
+            }
+        }
+    }
+
+    private void Sweep()
+    {
+        _gone.Clear();
+        foreach (var e in _pools.Keys) if (e.IsDestroyed) _gone.Add(e);
+        foreach (var e in _gone) _pools.Remove(e);
+    }
+}

@@ -1,0 +1,143 @@
+using Raylib_cs;
+
+namespace Wakeline.Desktop;
+
+/// <summary>The three surface shaders (lit, unlit, water) and their uniform slots.</summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private const string CommonVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float time;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        """;
+
+    private const string LitVs = CommonVs + """
+
+        void main() {
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Waves are a few sines over world position; the normal follows their slope.
+    private const string WaterVs = CommonVs + """
+
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec2 p = world.xz;
+            float h = 0.10 * sin(p.x * 0.35 + time * 1.7)
+                    + 0.07 * sin(p.y * 0.52 - time * 1.3)
+                    + 0.04 * sin((p.x + p.y) * 0.9 + time * 2.3);
+            float dx = 0.035 * cos(p.x * 0.35 + time * 1.7) + 0.036 * cos((p.x + p.y) * 0.9 + time * 2.3);
+            float dz = 0.0364 * cos(p.y * 0.52 - time * 1.3) + 0.036 * cos((p.x + p.y) * 0.9 + time * 2.3);
+            float calm = vertexColor.a; // foam at the shore moves less
+            world.y += h * (0.4 + 0.6 * calm);
+            fragNormal = normalize(vec3(-dx, 1.0, -dz));
+            fragColor = vertexColor;
+            fragWorld = world.xyz;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    private const string CommonFs = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        uniform float time;
+        out vec4 finalColor;
+        vec3 fog(vec3 c) {
+            float d = length(fragWorld - viewPos);
+            float f = 1.0 - exp(-d * fogDensity);
+            return mix(c, fogColor, clamp(f, 0.0, 0.85));
+        }
+        """;
+
+    // Wrapped light keeps the shadow side bright, as a sunny toy world should be.
+    private const string LitFs = CommonFs + """
+
+        void main() {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float d = max(dot(n, -sunDir), 0.0);
+            float wrap = d * 0.8 + 0.2;
+            vec4 base = fragColor * colDiffuse;
+            vec3 lit = base.rgb * (ambient + sunColor * wrap * 0.72) + emission;
+            finalColor = vec4(fog(lit), base.a);
+        }
+        """;
+
+    private const string UnlitFs = CommonFs + """
+
+        void main() {
+            vec4 base = fragColor * colDiffuse;
+            finalColor = vec4(fog(base.rgb + emission), base.a);
+        }
+        """;
+
+    private const string WaterFs = CommonFs + """
+
+        void main() {
+            vec3 n = normalize(fragNormal);
+            vec4 base = vec4(fragColor.rgb, 1.0) * colDiffuse;
+            vec2 p = fragWorld.xz;
+            float band = sin(p.x * 0.08 + p.y * 0.05 + time * 0.6) + 0.6 * sin(p.y * 0.13 - p.x * 0.04 - time * 0.9);
+            float streak = smoothstep(1.05, 1.3, band);
+            vec3 c = mix(base.rgb, base.rgb * 1.12 + vec3(0.03, 0.05, 0.05), streak * 0.8);
+            float foam = clamp(1.0 - fragColor.a, 0.0, 1.0);
+            float flicker = 0.75 + 0.25 * sin(p.x * 1.7 + p.y * 1.3 + time * 3.0);
+            c = mix(c, vec3(0.93, 0.97, 1.0), clamp(foam * flicker, 0.0, 1.0));
+            float d = max(dot(n, -sunDir), 0.0);
+            vec3 v = normalize(viewPos - fragWorld);
+            float spec = pow(max(dot(reflect(sunDir, n), v), 0.0), 48.0) * 0.35;
+            vec3 lit = c * (ambient * 0.8 + sunColor * (0.35 + 0.3 * d)) + sunColor * spec + emission;
+            finalColor = vec4(fog(lit), base.a);
+        }
+        """;
+
+    public ShaderLibrary()
+    {
+        Lit = new SurfaceShader(Raylib.LoadShaderFromMemory(LitVs, LitFs));
+        Unlit = new SurfaceShader(Raylib.LoadShaderFromMemory(LitVs, UnlitFs));
+        Water = new SurfaceShader(Raylib.LoadShaderFromMemory(WaterVs, WaterFs));
+    }
+
+    public SurfaceShader Lit { get; }
+    public SurfaceShader Unlit { get; }
+    public SurfaceShader Water { get; }
+
+    public bool AllValid => Lit.Valid && Unlit.Valid && Water.Valid;
+
+    public SurfaceShader For(Wakeline.Engine.ShadingKind kind) => kind switch
+    {
+        Wakeline.Engine.ShadingKind.Unlit => Unlit,
+        Wakeline.Engine.ShadingKind.Water => Water,
+        _ => Lit,
+    };
+
+    public void Dispose()
+    {
+        Lit.Dispose(); Unlit.Dispose(); Water.Dispose();
+    }
+}

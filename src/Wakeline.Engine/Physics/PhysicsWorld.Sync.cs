@@ -1,0 +1,466 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Wakeline.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private const float TeleportDistance = 5f;
+    private static readonly TimeSpan SleepAfter = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
+    private bool _depthOrderDirty;
+
+    /// <summary>Brings the Jitter world up to date with the scene before a step or a query.</summary>
+    private void Sync(float dt)
+    {
+        if (_dirty) SyncStructure();
+        SyncPlacements();
+        if (_dirty) SyncStructure(); // a collider changed parents
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.J == null) continue;
+            if (b.ShapesDirty) RebuildShapes(b);
+            if (b.MassDirty) ApplyMass(b);
+            if (b.MotionDirty) ApplyMotion(b);
+            ApplyPending(b);
+            if (b.IsKinematic) FollowKinematic(b, dt);
+            else LimitSpin(b);
+        }
+    }
+
+    /// <summary>A spin above the body's limit is cut before the step integrates it.</summary>
+    private static void LimitSpin(Body b)
+    {
+        var j = b.J!;
+        Vector3 w = j.AngularVelocity;
+        float max = b.MaxAngularVelocity;
+        if (max >= 0f && w.LengthSquared() > max * max) j.AngularVelocity = w * (max / w.Length());
+    }
+
+    /// <summary>Structure only (bodies and colliders joining or leaving), for queries between steps.</summary>
+    internal void SyncForQuery()
+    {
+        if (!_dirty || _busy) return;
+        SyncStructure();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.J == null) continue;
+            if (b.ShapesDirty) RebuildShapes(b);
+            if (b.MassDirty) ApplyMass(b);
+            if (b.MotionDirty) ApplyMotion(b);
+        }
+    }
+
+    private void SyncStructure()
+    {
+        _dirty = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            bool want = b.Live && !b.IsDestroyed;
+            if (want && b.J == null) CreateBody(b);
+            else if (!want && b.J != null) RemoveBody(b);
+        }
+        for (int i = 0; i < _colliders.Count; i++) ResolveCollider(_colliders[i]);
+        if (_depthOrderDirty)
+        {
+            _depthOrderDirty = false;
+            _bodiesByDepth.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        }
+    }
+
+    private void ResolveCollider(Collider c)
+    {
+        bool live = c.Live && !c.IsDestroyed;
+        Body? owner = live ? c.Object.GetInParent<Body>() : null;
+        if (owner != null && owner.J == null) live = false;
+        if (live && c.Shape == ShapeKind.Mesh)
+        {
+            if (owner != null)
+            {
+                if (!c.WarnedMeshOnBody) _runtime.Log.Error($"Mesh collider on '{c.Object.Path}' sits under a body; mesh colliders are static only, so it is left out.");
+                c.WarnedMeshOnBody = true;
+                live = false;
+            }
+            else if (c.Mesh == null || c.Mesh.TriangleCount == 0) live = false;
+        }
+        if (c.InWorld && (!live || c.Owner != owner || c.BuiltShapeVersion != c.ShapeVersion)) RemoveCollider(c);
+        if (live && !c.InWorld) AddCollider(c, owner);
+    }
+
+    private void AddCollider(Collider c, Body? owner)
+    {
+        c.BuiltShapeVersion = c.ShapeVersion;
+        c.SeenPlacement = c.Transform.PlacementVersion;
+        c.BuiltScale = c.Transform.LossyScale;
+        if (owner != null)
+        {
+            c.InWorld = true;
+            c.Owner = owner;
+            c.LastOwner = owner;
+            owner.Attached.Add(c);
+            owner.ShapesDirty = true;
+            MeasureRelative(c, owner, out c.RelPosition, out c.RelRotation);
+            return;
+        }
+
+        var rb = _world.CreateRigidBody();
+        _jitterBodies++;
+        rb.MotionType = MotionType.Static;
+        rb.Friction = System.Math.Max(0f, c.Friction);
+        rb.Restitution = System.Math.Clamp(c.Bounciness, 0f, 1f);
+        var t = c.Transform;
+        if (c.Shape == ShapeKind.Mesh)
+        {
+            var mesh = ShapeFactory.Mesh(c.Mesh!, c.BuiltScale);
+            if (mesh == null) { _world.Remove(rb); _jitterBodies--; return; }
+            int count = mesh.Indices.Length;
+            for (int i = 0; i < count; i++)
+            {
+                var tri = new MeshTriangle(c, mesh, i);
+                c.Parts.Add(tri);
+                rb.AddShape(tri, MassInertiaUpdateMode.Preserve);
+            }
+            rb.Orientation = t.Rotation;
+            rb.Position = t.Position;
+        }
+        else
+        {
+            var shape = ShapeFactory.Convex(c, c.BuiltScale, out var axisTurn);
+            var part = new ColliderPart(c, shape, JVector.Zero, JMatrix.CreateFromQuaternion(axisTurn));
+            c.Parts.Add(part);
+            rb.AddShape(part, MassInertiaUpdateMode.Preserve);
+            rb.Orientation = t.Rotation;
+            rb.Position = t.PointToWorld(c.Center);
+        }
+        for (int i = 0; i < c.Parts.Count; i++) _byShapeId[c.Parts[i].ShapeId] = c;
+        c.StaticBody = rb;
+        c.InWorld = true;
+        c.Owner = null;
+        c.LastOwner = null;
+    }
+
+    private void RemoveCollider(Collider c)
+    {
+        ForgetPairs(c);
+        for (int i = 0; i < c.Parts.Count; i++) _byShapeId.Remove(c.Parts[i].ShapeId);
+        if (c.StaticBody != null)
+        {
+            _world.Remove(c.StaticBody);
+            _jitterBodies--;
+            c.StaticBody = null;
+        }
+        else if (c.Owner != null)
+        {
+            var owner = c.Owner;
+            if (owner.J != null)
+                for (int i = 0; i < c.Parts.Count; i++) owner.J.RemoveShape(c.Parts[i], MassInertiaUpdateMode.Preserve);
+            owner.Attached.Remove(c);
+            owner.ShapesDirty = true;
+        }
+        c.Parts.Clear();
+        c.InWorld = false;
+        c.Owner = null;
+    }
+
+    private void CreateBody(Body b)
+    {
+        var j = _world.CreateRigidBody();
+        _jitterBodies++;
+        j.Tag = b;
+        j.Damping = (0f, 0f);
+        b.J = j;
+        var t = b.Transform;
+        Quaternion q = t.Rotation;
+        j.Orientation = q;
+        j.Position = t.Position + Vector3.Transform(b.CenterOfMass, q);
+        b.SeenPlacement = t.PlacementVersion;
+        b.ShapesDirty = b.MassDirty = b.MotionDirty = true;
+        b.Attached.Clear();
+        int depth = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) depth++;
+        b.Depth = depth;
+        _bodiesByDepth.Add(b);
+        _depthOrderDirty = true;
+        RebuildShapes(b);
+        ApplyMass(b);
+        ApplyMotion(b);
+        if (!b.IsKinematic)
+        {
+            j.Velocity = b.StoredVelocity;
+            j.AngularVelocity = b.StoredAngularVelocity;
+        }
+    }
+
+    private void RemoveBody(Body b)
+    {
+        var j = b.J!;
+        for (int i = b.Attached.Count - 1; i >= 0; i--)
+        {
+            var c = b.Attached[i];
+            ForgetPairs(c);
+            for (int k = 0; k < c.Parts.Count; k++) _byShapeId.Remove(c.Parts[k].ShapeId);
+            c.Parts.Clear();
+            c.InWorld = false;
+            c.Owner = null;
+        }
+        b.Attached.Clear();
+        // a body that comes back keeps going as it went
+        b.Velocity = j.Velocity;
+        b.AngularVelocity = j.AngularVelocity;
+        _world.Remove(j);
+        _jitterBodies--;
+        b.J = null;
+        _bodiesByDepth.Remove(b);
+        _dirty = true;
+    }
+
+    private void RebuildShapes(Body b)
+    {
+        var j = b.J!;
+        Quaternion q = j.Orientation;
+        Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, q);
+        j.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var list = b.Attached;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            for (int k = 0; k < c.Parts.Count; k++) _byShapeId.Remove(c.Parts[k].ShapeId);
+            c.Parts.Clear();
+        }
+        if (b.HasAutoCenterOfMass)
+        {
+            Vector3 sum = Vector3.Zero;
+            float volume = 0f;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsTrigger) continue;
+                float v = ShapeFactory.Volume(c, c.BuiltScale);
+                sum += c.RelPosition * v;
+                volume += v;
+            }
+            b.SetComputedCenterOfMass(volume > 0f ? sum / volume : Vector3.Zero);
+        }
+        Vector3 com = b.CenterOfMass;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var shape = ShapeFactory.Convex(c, c.BuiltScale, out var axisTurn);
+            JVector offset = c.RelPosition - com;
+            var part = new ColliderPart(c, shape, offset, JMatrix.CreateFromQuaternion(c.RelRotation * axisTurn));
+            c.Parts.Add(part);
+            j.AddShape(part, MassInertiaUpdateMode.Preserve);
+            _byShapeId[part.ShapeId] = c;
+        }
+        j.Position = origin + Vector3.Transform(com, q);
+        b.ShapesDirty = false;
+        b.MassDirty = true;
+    }
+
+    private static void ApplyMass(Body b)
+    {
+        var j = b.J!;
+        var sum = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        for (int i = 0; i < b.Attached.Count; i++)
+        {
+            var c = b.Attached[i];
+            if (c.IsTrigger) continue;
+            for (int k = 0; k < c.Parts.Count; k++)
+            {
+                c.Parts[k].CalculateMassInertia(out var inertia, out _, out float m);
+                sum = sum + inertia;
+                volume += m;
+            }
+        }
+        Matrix4x4 inertiaM;
+        if (volume > 1e-9f)
+        {
+            float k = b.Mass / volume;
+            inertiaM = new Matrix4x4(sum.M11 * k, sum.M12 * k, sum.M13 * k, 0, sum.M12 * k, sum.M22 * k, sum.M23 * k, 0,
+                sum.M13 * k, sum.M23 * k, sum.M33 * k, 0, 0, 0, 0, 1);
+        }
+        else
+        {
+            // no solid shape: a 0.5 m ball of the body's mass
+            float s = 0.4f * b.Mass * 0.25f;
+            inertiaM = Matrix4x4.CreateScale(s, s, s);
+        }
+        if (!Matrix4x4.Invert(inertiaM, out var inv))
+        {
+            float s = 1f / (0.4f * b.Mass * 0.25f);
+            inv = Matrix4x4.CreateScale(s, s, s);
+        }
+        var locks = b.Locks;
+        if ((locks & BodyLocks.RotationX) != 0) { inv.M11 = inv.M12 = inv.M13 = inv.M21 = inv.M31 = 0f; }
+        if ((locks & BodyLocks.RotationY) != 0) { inv.M22 = inv.M21 = inv.M23 = inv.M12 = inv.M32 = 0f; }
+        if ((locks & BodyLocks.RotationZ) != 0) { inv.M33 = inv.M31 = inv.M32 = inv.M13 = inv.M23 = 0f; }
+        inv.M44 = 1f; inv.M14 = inv.M24 = inv.M34 = inv.M41 = inv.M42 = inv.M43 = 0f;
+        b.InverseInertiaLocal = inv;
+        b.InverseMass = 1f / b.Mass;
+        var js = JSymmetricMatrix.Zero;
+        js.M11 = inv.M11; js.M12 = inv.M12; js.M13 = inv.M13;
+        js.M22 = inv.M22; js.M23 = inv.M23; js.M33 = inv.M33;
+        j.SetMassInertia(js, b.InverseMass, setAsInverse: true);
+
+        var allowed = MotionAxes.All;
+        if ((locks & BodyLocks.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((locks & BodyLocks.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((locks & BodyLocks.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if (j.AllowedMotion != allowed) j.AllowedMotion = allowed;
+        b.MassDirty = false;
+    }
+
+    private static void ApplyMotion(Body b)
+    {
+        var j = b.J!;
+        var type = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (j.MotionType != type)
+        {
+            j.MotionType = type;
+            if (type == MotionType.Kinematic)
+            {
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+            }
+        }
+        j.AffectedByGravity = b.UseGravity;
+        j.DeactivationTime = b.CanSleep && b.WheelCount == 0 ? SleepAfter : NeverSleep;
+        j.Friction = System.Math.Max(0f, b.Friction);
+        j.Restitution = System.Math.Clamp(b.Bounciness, 0f, 1f);
+        b.MotionDirty = false;
+    }
+
+    private static void ApplyPending(Body b)
+    {
+        var j = b.J!;
+        if (b.PendingImpulse != Vector3.Zero || b.PendingAngularImpulse != Vector3.Zero || b.PendingSpin != Vector3.Zero)
+        {
+            if (j.MotionType == MotionType.Dynamic)
+            {
+                j.Velocity = (Vector3)j.Velocity + b.PendingImpulse * b.InverseMass;
+                Vector3 dw = Vector3.TransformNormal(b.PendingAngularImpulse, b.WorldInverseInertia()) + b.PendingSpin;
+                j.AngularVelocity = b.ApplyRotationLocks((Vector3)j.AngularVelocity + dw);
+                b.Wake();
+            }
+            b.PendingImpulse = b.PendingAngularImpulse = b.PendingSpin = Vector3.Zero;
+        }
+        if (!b.IsKinematic && (b.MoveTarget.HasValue || b.TurnTarget.HasValue))
+        {
+            Quaternion q = b.TurnTarget ?? (Quaternion)j.Orientation;
+            Vector3 origin = b.MoveTarget ?? (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, j.Orientation);
+            j.Orientation = q;
+            j.Position = origin + Vector3.Transform(b.CenterOfMass, q);
+            b.MoveTarget = null;
+            b.TurnTarget = null;
+        }
+    }
+
+    /// <summary>A kinematic body travels to its target (a move, or its object's placement) over the step.</summary>
+    private static void FollowKinematic(Body b, float dt)
+    {
+        var j = b.J!;
+        Quaternion cur = j.Orientation;
+        Vector3 curOrigin = (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, cur);
+        Vector3 origin;
+        Quaternion rot;
+        if (b.MoveTarget.HasValue || b.TurnTarget.HasValue)
+        {
+            origin = b.MoveTarget ?? curOrigin;
+            rot = b.TurnTarget ?? cur;
+            b.MoveTarget = null;
+            b.TurnTarget = null;
+            b.DrivenByMoves = true;
+        }
+        else
+        {
+            origin = b.Transform.Position;
+            rot = b.Transform.Rotation;
+        }
+        Vector3 com = origin + Vector3.Transform(b.CenterOfMass, rot);
+        Vector3 d = com - (Vector3)j.Position;
+        if (d.LengthSquared() > TeleportDistance * TeleportDistance || dt <= 0f)
+        {
+            j.Position = com;
+            j.Orientation = rot;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            return;
+        }
+        Quaternion dq = rot * Quaternion.Conjugate(cur);
+        if (dq.W < 0f) dq = -dq;
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        Vector3 w = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+        }
+        j.Velocity = d / dt;
+        j.AngularVelocity = w;
+    }
+
+    private void SyncPlacements()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = b.J;
+            if (j == null || b.IsKinematic) continue;
+            int v = b.Transform.PlacementVersion;
+            if (v == b.SeenPlacement) continue;
+            b.SeenPlacement = v;
+            Quaternion q = b.Transform.Rotation;
+            j.Orientation = q;
+            j.Position = b.Transform.Position + Vector3.Transform(b.CenterOfMass, q);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.InWorld) continue;
+            int v = c.Transform.PlacementVersion;
+            if (v == c.SeenPlacement) continue;
+            c.SeenPlacement = v;
+            Body? owner = c.Object.GetInParent<Body>();
+            if (owner != c.Owner) { _dirty = true; continue; }
+            Vector3 scale = c.Transform.LossyScale;
+            if (c.Owner != null)
+            {
+                MeasureRelative(c, c.Owner, out var pos, out var rot);
+                if (Vector3.DistanceSquared(pos, c.RelPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c.RelRotation)) < 0.999999f
+                    || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
+                {
+                    c.RelPosition = pos;
+                    c.RelRotation = rot;
+                    c.BuiltScale = scale;
+                    c.Owner.ShapesDirty = true;
+                }
+            }
+            else if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
+            {
+                RemoveCollider(c);
+                _dirty = true;
+            }
+            else if (c.StaticBody != null)
+            {
+                var t = c.Transform;
+                c.StaticBody.Orientation = t.Rotation;
+                c.StaticBody.Position = c.Shape == ShapeKind.Mesh ? t.Position : t.PointToWorld(c.Center);
+            }
+        }
+    }
+
+    /// <summary>A collider's centre and turn relative to its body's object, in metres along the body's axes.</summary>
+    private static void MeasureRelative(Collider c, Body owner, out Vector3 position, out Quaternion rotation)
+    {
+        var bt = owner.Transform;
+        Quaternion inv = Quaternion.Conjugate(bt.Rotation);
+        position = Vector3.Transform(c.Transform.PointToWorld(c.Center) - bt.Position, inv);
+        rotation = Quaternion.Normalize(inv * c.Transform.Rotation);
+    }
+}

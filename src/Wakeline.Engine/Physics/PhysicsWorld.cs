@@ -1,0 +1,171 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Wakeline.Engine;
+
+/// <summary>
+/// The physics module: keeps a Jitter world in step with the scene's bodies, colliders and wheels, steps it
+/// every fixed step (wheels first), writes the bodies' objects back and delivers trigger and collision
+/// messages. Register it once: <c>runtime.AddModule(new PhysicsWorld(runtime))</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly ContactFilter _filter;
+    private readonly List<Body> _bodies = new();
+    private readonly List<Body> _bodiesByDepth = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsWheel> _wheels = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private int _nextColliderId = 1;
+    private int _jitterBodies;
+    private bool _dirty = true;
+    private bool _busy; // stepping or delivering: structure changes wait
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World
+        {
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            SubstepCount = 2,
+        };
+        _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        _world.BroadPhaseFilter = _filter;
+        _world.NarrowPhaseFilter = _filter;
+        _castPre = CastFilter;
+    }
+
+    /// <summary>Which layers meet (solid contacts and triggers).</summary>
+    public LayerMatrix Layers { get; } = new();
+
+    /// <summary>World gravity, m/s².</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Solver substeps per fixed step (two keep 0.02 s steps within the solver's comfort).</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = System.Math.Max(1, value);
+    }
+
+    /// <summary>Bodies in the simulation right now.</summary>
+    public int BodyCount => _jitterBodies;
+
+    internal Runtime Runtime => _runtime;
+
+    internal void MarkDirty() => _dirty = true;
+
+    public void ComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Collider c:
+                c.Id = _nextColliderId++;
+                _colliders.Add(c);
+                _dirty = true;
+                break;
+            case Body b:
+                _bodies.Add(b);
+                _dirty = true;
+                break;
+            case PhysicsWheel w:
+                _wheels.Add(w);
+                break;
+        }
+    }
+
+    public void ComponentRemoved(Component component)
+    {
+        switch (component)
+        {
+            case Collider c:
+                _colliders.Remove(c);
+                if (c.InWorld) RemoveCollider(c);
+                _dirty = true;
+                break;
+            case Body b:
+                _bodies.Remove(b);
+                if (b.J != null) RemoveBody(b);
+                _dirty = true;
+                break;
+            case PhysicsWheel w:
+                _wheels.Remove(w);
+                w.Detach();
+                break;
+        }
+    }
+
+    public void FixedStep(float dt)
+    {
+        Sync(dt);
+        _busy = true;
+        try
+        {
+            for (int i = 0; i < _wheels.Count; i++)
+            {
+                var w = _wheels[i];
+                if (w.IsActiveAndEnabled) w.Simulate(this, dt);
+                else w.Idle();
+            }
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                if (b.J != null) b.PreStepVelocity = b.J.Velocity;
+            }
+            _world.Step(dt, multiThread: false);
+            AfterStep(dt);
+            DeliverMessages();
+        }
+        finally { _busy = false; }
+    }
+
+    public void AfterLateFrame() { }
+
+    public void SceneLoaded()
+    {
+        // what the old scene held is gone already (its components were removed); drop its messages
+        PurgeDestroyedPairs();
+        _dirty = true;
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private void AfterStep(float dt)
+    {
+        for (int i = 0; i < _bodiesByDepth.Count; i++)
+        {
+            var b = _bodiesByDepth[i];
+            var j = b.J;
+            if (j == null) continue;
+            bool dynamic = !b.IsKinematic;
+            if (dynamic && j.IsActive)
+            {
+                Vector3 v = j.Velocity;
+                Vector3 w = j.AngularVelocity;
+                Vector3 v2 = b.Drag > 0f ? v / (1f + b.Drag * dt) : v;
+                Vector3 w2 = b.AngularDrag > 0f ? w / (1f + b.AngularDrag * dt) : w;
+                w2 = b.ApplyRotationLocks(w2);
+                float max = b.MaxAngularVelocity;
+                if (max >= 0f && w2.LengthSquared() > max * max) w2 *= max / w2.Length();
+                if (v2 != v) j.Velocity = v2;
+                if (w2 != w) j.AngularVelocity = w2;
+            }
+            if (dynamic || b.DrivenByMoves) WriteBack(b);
+            b.DrivenByMoves = false;
+        }
+    }
+
+    private static void WriteBack(Body b)
+    {
+        var j = b.J!;
+        Quaternion q = j.Orientation;
+        Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, q);
+        b.Transform.SetWorldSilently(origin, q);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Wakeline.Engine;
+
+/// <summary>The shapes a collider can have.</summary>
+public enum ShapeKind { Box, Sphere, Capsule, Mesh }

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Wakeline.Desktop.Tests;
+
+/// <summary>Starts the built game in a window (under a virtual X server when there is one) and looks at its screenshot.</summary>
+public class WindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task The_game_draws_a_full_colourful_frame_into_its_screenshot()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (xvfb == null && !display)
+        {
+            output.WriteLine("skipped: no DISPLAY and no xvfb-run, so no window can open");
+            return;
+        }
+
+        string dll = GameDll();
+        string dir = Directory.CreateTempSubdirectory("wakeline-window-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "shot.png");
+            string script = Path.Combine(dir, "script.txt");
+            File.WriteAllText(script, $"wait 2\nscreenshot \"{shot}\"\nquit\n");
+            var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--window", "1280x720", "--mute" };
+            var psi = xvfb != null
+                ? new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24" } }
+                : new ProcessStartInfo(game[0]);
+            foreach (var a in xvfb != null ? game : game.Skip(1)) psi.ArgumentList.Add(a);
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            psi.Environment["WAKELINE_NO_VSYNC"] = "1";
+
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            try { await p.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not quit within 120 s");
+            }
+            string err = await stderr;
+            output.WriteLine(await stdout);
+            output.WriteLine(err);
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {err}");
+            Assert.True(File.Exists(shot), "no screenshot written");
+
+            var (w, h, rgba) = PngReader.Read(File.ReadAllBytes(shot));
+            Assert.Equal((1280, 720), (w, h));
+            var colours = new HashSet<int>();
+            for (int i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+            // a sky gradient alone gives a few hundred; a blank or cleared frame gives one
+            Assert.True(colours.Count >= 200, $"only {colours.Count} distinct colours");
+            // and the frame is not all one tone top to bottom: the upper and lower thirds differ
+            Assert.NotEqual(MeanOfRows(rgba, w, 0, h / 3), MeanOfRows(rgba, w, 2 * h / 3, h));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static (int, int, int) MeanOfRows(byte[] rgba, int w, int y0, int y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                r += rgba[o]; g += rgba[o + 1]; b += rgba[o + 2]; n++;
+            }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    // The program is built beside the tests through the project reference.
+    private static string GameDll()
+    {
+        string here = Path.GetDirectoryName(typeof(WindowTests).Assembly.Location)!;
+        string dll = Path.Combine(here, "wakeline.dll");
+        Assert.True(File.Exists(dll), $"wakeline.dll not found beside the tests in {here}");
+        Assert.True(File.Exists(Path.Combine(here, "wakeline.runtimeconfig.json")), "wakeline.runtimeconfig.json is missing beside the tests");
+        return dll;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}

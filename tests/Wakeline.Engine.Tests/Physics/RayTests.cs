@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Wakeline.Engine.Tests.Physics;
+
+public sealed class RayTests
+{
+    private static PhysicsFixture Scene()
+    {
+        var f = new PhysicsFixture();
+        f.BoxGround(layer: PhysicsLayers.Track);                 // top at y = 0
+        f.Zone("Nitro", new Vector3(0, 2, 0), new Vector3(4, 2, 4)); // trigger between origin and ground
+        var buoy = new SceneObject("Buoy") { Layer = PhysicsLayers.Obstacles, Tag = "Buoy" };
+        buoy.Transform.Position = new Vector3(10, 1, 0);
+        Collider.Sphere(buoy, 1f);
+        f.Add(buoy);
+        return f;
+    }
+
+    public static TheoryData<Vector3, Vector3, float, int, string?, float> Cases => new()
+    {
+        // origin, direction, max distance, mask, expected tag (null = miss), expected distance
+        { new Vector3(0, 5, 0), -Vector3.UnitY, float.PositiveInfinity, PhysicsLayers.AllLayers, "Ground", 5f },     // through the trigger
+        { new Vector3(0, 5, 0), new Vector3(0, -7, 0), 10f, PhysicsLayers.AllLayers, "Ground", 5f },                 // direction need not be unit
+        { new Vector3(0, 5, 0), -Vector3.UnitY, 4.9f, PhysicsLayers.AllLayers, null, 0f },                           // too short
+        { new Vector3(0, 5, 0), -Vector3.UnitY, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Zones), null, 0f },         // zones only: triggers never
+        { new Vector3(0, 5, 0), -Vector3.UnitY, 100f, ~PhysicsLayers.MaskOf(PhysicsLayers.Track), null, 0f },        // track masked out
+        { new Vector3(0, 1, 0), Vector3.UnitX, 100f, PhysicsLayers.AllLayers, "Buoy", 9f },
+        { new Vector3(0, 1, 0), Vector3.UnitX, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Track), null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Ray_finds_the_nearest_solid_collider(Vector3 origin, Vector3 dir, float max, int mask, string? tag, float distance)
+    {
+        var f = Scene();
+        bool found = f.World.CastRay(origin, dir, out var hit, max, mask);
+        Assert.Equal(tag != null, found);
+        if (tag == null) return;
+        Assert.Equal(tag, hit.Collider.Object.Tag);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.True(Vector3.Distance(origin + Vector3.Normalize(dir) * distance, hit.Point) < 1e-3f);
+        Assert.Equal(1f, hit.Normal.Length(), 3);
+        Assert.True(Vector3.Dot(hit.Normal, dir) < 0f);
+    }
+
+    [Fact]
+    public void Ray_can_skip_one_body()
+    {
+        var f = Scene();
+        var box = f.Add(PhysicsFixture.BoxBody("Box", new Vector3(0, 6, 0)));
+        var body = box.Get<Body>()!;
+        Assert.True(f.World.CastRay(new Vector3(0, 6, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Body);
+        Assert.True(f.World.CastRay(new Vector3(0, 6, 0), -Vector3.UnitY, out hit, 100f, PhysicsLayers.AllLayers, body));
+        Assert.Equal("Ground", hit.Collider.Object.Tag);
+        Assert.Equal(6f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Mesh_is_seen_from_its_front_unless_two_sided()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.MeshGround(cells: 4, size: 8f);
+        Assert.True(f.World.CastRay(new Vector3(0.3f, 3, 0.2f), -Vector3.UnitY, out var hit));
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+        Assert.False(f.World.CastRay(new Vector3(0.3f, -3, 0.2f), Vector3.UnitY, out _));
+
+        ground.Get<Collider>()!.TwoSided = true;
+        Assert.True(f.World.CastRay(new Vector3(0.3f, -3, 0.2f), Vector3.UnitY, out hit));
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y < -0.99f);
+    }
+
+    [Fact]
+    public void Moving_a_static_collider_moves_what_rays_see()
+    {
+        var f = Scene();
+        var buoy = f.Runtime.FindTagged("Buoy")!;
+        buoy.Transform.Position = new Vector3(20, 1, 0);
+        f.Steps(1);
+        Assert.True(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles)));
+        Assert.Equal(19f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Components_reach_the_module()
+    {
+        var f = Scene();
+        var probe = f.Add(new SceneObject("Probe")).Add<Marker>();
+        Assert.Same(f.World, probe.Physics());
+        Assert.Same(f.World, Engine.Physics.Of(f.Runtime));
+        var bare = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        Assert.Throws<InvalidOperationException>(() => Engine.Physics.Of(bare));
+    }
+
+    private sealed class Marker : Component { }
+}

@@ -1,0 +1,46 @@
+using Wakeline.Content;
+using Wakeline.Engine;
+
+namespace Wakeline.Game.Tests.Content;
+
+/// <summary>Loads the race scene headless with the given choices; puts the process-wide statics back on dispose.</summary>
+public sealed class RaceScene : IDisposable
+{
+    public RaceScene(int track, int mode = 0, int level = 0, int bike = 0, int? sound = null, Action<PlayersSpawnManager>? beforeStart = null)
+    {
+        LevelSelection.selected_level = level;
+        var log = Logger.Silent();
+        var prefs = PrefStore.InMemory(log);
+        prefs.SetInt(PrefKeys.SelectedTrack, track);
+        prefs.SetInt(PrefKeys.CurrentMode, mode);
+        prefs.SetInt(PrefKeys.CurrentPlayer, bike);
+        if (sound.HasValue) prefs.SetInt(PrefKeys.Sound, sound.Value);
+        Runtime = new Runtime(log, prefs);
+        WakelineContent.Install(Runtime);
+        Runtime.Scenes.LoadNow("GamePlay");
+        Spawner = Runtime.FindFirst<PlayersSpawnManager>()!;
+        Tracks = Runtime.FindFirst<TrackManager>()!;
+        Ui = Runtime.FindFirst<UIManager>()!;
+        beforeStart?.Invoke(Spawner);
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public PlayersSpawnManager Spawner { get; }
+    public TrackManager Tracks { get; }
+    public UIManager Ui { get; }
+
+    /// <summary>Runs the first frames, so the set-up has spawned the bikes.</summary>
+    public RaceScene Started()
+    {
+        Host.Advance(0.1f);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        LevelSelection.selected_level = 0;
+        TriggerDetector.lap_counter_check = 0;
+    }
+}
