@@ -80,7 +80,7 @@ public sealed class InputState
     public bool PointerReleased => !_pointerDown && _pointerWas;
     public float Wheel { get; private set; }
 
-    public IReadOnlyList<TouchPoint> Touches => _touches;
+    public List<TouchPoint> Touches => _touches;
 
     public bool GamepadConnected { get; private set; }
     public float PadAxisValue(PadAxis axis) => _padAxes[(int)axis];

@@ -329,7 +329,7 @@ public sealed partial class PhysicsWorld
                 j.AngularVelocity = JVector.Zero;
             }
         }
-        j.AffectedByGravity = b.UseGravity;
+        j.AffectedByGravity = false; // gravity is applied by the module
         j.DeactivationTime = b.CanSleep && b.WheelCount == 0 ? SleepAfter : NeverSleep;
         j.Friction = System.Math.Max(0f, b.Friction);
         j.Restitution = System.Math.Clamp(b.Bounciness, 0f, 1f);

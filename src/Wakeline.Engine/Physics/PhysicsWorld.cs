@@ -26,9 +26,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     public PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
+        // gravity is ours: applied as a change of velocity before the step, so it acts in the step it belongs to
         _world = new World
         {
-            Gravity = new Vector3(0f, -9.81f, 0f),
+            Gravity = Vector3.Zero,
             SubstepCount = 2,
         };
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
@@ -41,11 +42,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     public LayerMatrix Layers { get; } = new();
 
     /// <summary>World gravity, m/s².</summary>
-    public Vector3 Gravity
-    {
-        get => _world.Gravity;
-        set => _world.Gravity = value;
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Solver substeps per fixed step (two keep 0.02 s steps within the solver's comfort).</summary>
     public int Substeps
@@ -113,10 +110,14 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 if (w.IsActiveAndEnabled) w.Simulate(this, dt);
                 else w.Idle();
             }
+            Vector3 fall = Gravity * dt;
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var b = _bodies[i];
-                if (b.J != null) b.PreStepVelocity = b.J.Velocity;
+                var j = b.J;
+                if (j == null) continue;
+                b.PreStepVelocity = j.Velocity;
+                if (b.UseGravity && !b.IsKinematic && j.IsActive) j.Velocity = b.PreStepVelocity + fall;
             }
             _world.Step(dt, multiThread: false);
             AfterStep(dt);

@@ -43,10 +43,10 @@ public sealed class Runtime
     public UiSystem Ui { get; }
 
     /// <summary>Root objects of the running scene and the kept ones.</summary>
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public List<SceneObject> Roots => _roots;
 
     /// <summary>Every component in the running scene, in the order they joined.</summary>
-    public IReadOnlyList<Component> AllComponents => _components;
+    public List<Component> AllComponents => _components;
 
     /// <summary>Called between drawing and the end of the frame (the window host draws here).</summary>
     public Action? DrawHook { get; set; }

@@ -17,10 +17,12 @@ public sealed class UiSystem : IRuntimeModule
     private readonly List<int> _gone = new();
     private Button? _hovered;
 
+    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
+
     public UiSystem(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Graphics in draw order: canvases by sort order, then depth first.</summary>
-    public IReadOnlyList<Graphic> DrawList => _drawList;
+    public List<Graphic> DrawList => _drawList;
 
     /// <summary>The button that keyboard navigation has selected, if any.</summary>
     public Button? Selected { get; private set; }
@@ -55,7 +57,7 @@ public sealed class UiSystem : IRuntimeModule
         Scale = Canvas.ScaleFor(screen);
         RectF root = Canvas.RectFor(screen);
         _drawList.Clear();
-        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        if (_canvases.Count > 1) _canvases.Sort(CanvasOrder);
         foreach (var c in _canvases)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -129,19 +131,21 @@ public sealed class UiSystem : IRuntimeModule
         if (input.PointerPressed) PressWith(-1, mouseHit);
         if (input.PointerReleased) ReleaseWith(-1, mouseHit);
 
-        foreach (var touch in input.Touches)
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
-            var hit = ButtonOf(HitTest(ToCanvas(touch.Position)));
-            if (!_pressedBy.ContainsKey(touch.Id)) PressWith(touch.Id, hit);
+            var touch = touches[i];
+            if (!_pressedBy.ContainsKey(touch.Id)) PressWith(touch.Id, ButtonOf(HitTest(ToCanvas(touch.Position))));
         }
         _gone.Clear();
-        foreach (var id in _pressedBy.Keys)
-        {
-            if (id == -1) continue;
-            bool still = false;
-            foreach (var touch in input.Touches) if (touch.Id == id) { still = true; break; }
-            if (!still) _gone.Add(id);
-        }
+        if (_pressedBy.Count > 0)
+            foreach (var id in _pressedBy.Keys)
+            {
+                if (id == -1) continue;
+                bool still = false;
+                for (int i = 0; i < touches.Count; i++) if (touches[i].Id == id) { still = true; break; }
+                if (!still) _gone.Add(id);
+            }
         foreach (var id in _gone)
         {
             // a lifted finger clicks the button it was lifted over, as a tap does
