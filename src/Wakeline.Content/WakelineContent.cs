@@ -8,6 +8,14 @@ public static class WakelineContent
     /// <summary>The scene the game opens on when no --scene is given.</summary>
     public const string FirstScene = "GamePlay";
 
+    /// <summary>Every scene name the game knows, in build order (checked before anything touches the disk).</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var probe = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        Scenes.SceneTable.RegisterAll(probe.Scenes);
+        return probe.Scenes.Names.ToList();
+    }
+
     public static void Install(Runtime runtime)
     {
         if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(new PhysicsWorld(runtime));

@@ -8,40 +8,42 @@ public static class Launcher
 {
     public static int Run(HostOptions options)
     {
+        string scene = options.Scene ?? WakelineContent.FirstScene;
+        var known = WakelineContent.SceneNames();
+        if (!known.Contains(scene))
+        {
+            Console.Error.WriteLine($"wakeline: no scene named '{scene}' (scenes: {string.Join(", ", known)})");
+            return 2;
+        }
+        string? scriptText = null;
+        if (options.ScriptPath != null)
+        {
+            try { scriptText = File.ReadAllText(options.ScriptPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"wakeline: cannot read script {options.ScriptPath}: {ex.Message}");
+                return 2;
+            }
+            // a script that does not parse stops the game before anything touches the data folder
+            var probe = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+            if (ScriptRunner.Parse(scriptText, probe, new HeadlessHost(probe), out var why) == null)
+            {
+                Console.Error.WriteLine("wakeline: " + why);
+                return 1;
+            }
+        }
+
         var log = new Logger(new ConsoleLogSink());
         using var session = new GameSession(options, log);
         var runtime = session.Runtime;
         WakelineContent.Install(runtime);
-
-        string scene = options.Scene ?? WakelineContent.FirstScene;
-        if (!runtime.Scenes.Exists(scene))
-        {
-            Console.Error.WriteLine($"wakeline: no scene named '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names)})");
-            return 2;
-        }
 
         IScriptHost? scriptHost = null;
         HeadlessHost? headless = options.Headless ? new HeadlessHost(runtime) : null;
         DesktopHost? desktop = options.Headless ? null : new DesktopHost(session);
         scriptHost = (IScriptHost?)headless ?? desktop;
 
-        ScriptRunner? script = null;
-        if (options.ScriptPath != null)
-        {
-            string text;
-            try { text = File.ReadAllText(options.ScriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"wakeline: cannot read script {options.ScriptPath}: {ex.Message}");
-                return 2;
-            }
-            script = ScriptRunner.Parse(text, runtime, scriptHost!, out var why);
-            if (script == null)
-            {
-                Console.Error.WriteLine("wakeline: " + why);
-                return 1;
-            }
-        }
+        ScriptRunner? script = scriptText == null ? null : ScriptRunner.Parse(scriptText, runtime, scriptHost!, out _);
 
         var stats = options.StatsPath != null ? new FrameStats() : null;
         var loadWatch = System.Diagnostics.Stopwatch.StartNew();
