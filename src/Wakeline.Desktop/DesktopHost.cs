@@ -95,7 +95,9 @@ public sealed class DesktopHost : IScriptHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Visible = !_fps.Visible;
 
-            _runtime.RunFrame(Raylib.GetFrameTime());
+            float dt = Raylib.GetFrameTime();
+            _session.Tick(dt);
+            _runtime.RunFrame(dt);
             if (_shotFailure != null)
             {
                 if (script == null) { Console.Error.WriteLine(_shotFailure); return 1; }

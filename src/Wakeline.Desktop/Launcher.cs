@@ -35,11 +35,12 @@ public static class Launcher
 
         var log = new Logger(new ConsoleLogSink());
         using var session = new GameSession(options, log);
+        if (!options.Headless) session.Runtime.Services.Set<IUrlOpener>(new DesktopUrlOpener(log));
         var runtime = session.Runtime;
         WakelineContent.Install(runtime);
 
         IScriptHost? scriptHost = null;
-        HeadlessHost? headless = options.Headless ? new HeadlessHost(runtime) : null;
+        HeadlessHost? headless = options.Headless ? new HeadlessHost(runtime) { BeforeFrame = session.Tick } : null;
         DesktopHost? desktop = options.Headless ? null : new DesktopHost(session);
         scriptHost = (IScriptHost?)headless ?? desktop;
 

@@ -5,19 +5,17 @@ namespace Wakeline.Content.Bikes;
 /// <summary>The one place where a bike root gets its rigid body.</summary>
 public static class BikeBody
 {
-    /// <summary>A water bike with its rider, kilograms.</summary>
-    public const float Mass = 250f;
-
     /// <summary>
-    /// A dynamic body that settles on the channel under the grid slot; the bike physics tunes drag, locks
-    /// and centre of mass when it takes over.
+    /// A dynamic body of the bike's mass that settles on the channel under the grid slot. Drag is the bike's
+    /// top-speed limiter; the driving model sets angular drag, the roll lock and the centre of mass when it runs.
     /// </summary>
-    public static Body Add(SceneObject bikeRoot)
+    public static Body Add(SceneObject bikeRoot, BikeTuning tuning)
     {
         var body = bikeRoot.Add<Body>();
-        body.Mass = Mass;
-        body.Drag = 0.5f;
+        body.Mass = tuning.Mass;
+        body.Drag = tuning.Drag;
         body.AngularDrag = 3f;
+        body.CenterOfMass = tuning.CentreOfMass;
         return body;
     }
 }

@@ -23,7 +23,7 @@ public static class OpponentGroups
         return parent;
     });
 
-    public static Template PlayerBike(int bike) => new("PlayerBike" + bike, () => BikeBuilder.Player(BikeLooks.Players[bike]));
+    public static Template PlayerBike(int bike) => new("PlayerBike" + bike, () => BikeBuilder.Player(BikeLooks.Players[bike], BikeTuning.Players[bike]));
 
     private static void Attach(SceneObject parent, SceneObject rider) => rider.Transform.SetParent(parent.Transform, keepWorld: false);
 }

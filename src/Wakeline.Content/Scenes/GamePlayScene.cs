@@ -21,6 +21,7 @@ public static class GamePlayScene
         var camera = ChaseCamera();
         b.Add(camera);
         b.Add(Sun());
+        b.Add(WakeMarks.Build());
 
         var root = new SceneObject(RaceRootName);
         var spawner = root.Add<PlayersSpawnManager>();

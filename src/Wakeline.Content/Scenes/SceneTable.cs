@@ -14,5 +14,6 @@ public static class SceneTable
             if (name == "GamePlay") scenes.Register(name, GamePlayScene.Build);
             else scenes.Register(name, b => PlaceholderScene.Build(b, name));
         }
+        scenes.Register(DriveScene.Name, DriveScene.Build); // the riding sandbox, outside the build list
     }
 }

@@ -19,9 +19,7 @@ public sealed class TrackCourse
         Layout = layout;
         Spline = new TrackSpline(layout.WorldPoints());
         FinishArc = Spline.ArcAtControlPoint(layout.FinishPoint);
-        int count = Math.Clamp((int)MathF.Round(Spline.Length / 42f), 16, 30);
-        // the first checkpoint sits just past the line, so a rider leaving the grid finds its target at once
-        for (int k = 0; k < count; k++) CheckpointArcs.Add(Spline.Wrap(FinishArc + 14f + k * Spline.Length / count));
+        PlaceCheckpoints();
         FindBends();
         FindStraights();
     }
@@ -51,6 +49,48 @@ public sealed class TrackCourse
     public Vector3 PointAt(float arc) => Spline.PointAt(arc);
     public Vector3 DirectionAt(float arc) => Spline.DirectionAt(arc);
     public Vector3 RightAt(float arc) => Spline.RightAt(arc);
+
+    /// <summary>How far the course may stray from the straight line between two checkpoints, metres.</summary>
+    public const float MaxStray = 3.5f;
+    public const float MaxCheckpointGap = 64f;
+    public const float MinCheckpointGap = 20f;
+    /// <summary>The first checkpoint sits just past the line, so a rider leaving the grid finds its target at once.</summary>
+    public const float FirstCheckpoint = 14f;
+
+    /// <summary>
+    /// Riders steer straight at the next checkpoint, so each one goes as far ahead as the course stays
+    /// near that straight line: close together in the bends, far apart on the straights.
+    /// </summary>
+    private void PlaceCheckpoints()
+    {
+        float len = Spline.Length;
+        float first = FinishArc + FirstCheckpoint, end = first + len;
+        float at = first;
+        while (true)
+        {
+            CheckpointArcs.Add(Spline.Wrap(at));
+            float next = at + MinCheckpointGap;
+            while (next + 2f <= at + MaxCheckpointGap && Stray(at, next + 2f) <= MaxStray) next += 2f;
+            if (end - next < MinCheckpointGap) break;
+            at = next;
+        }
+    }
+
+    /// <summary>Largest distance of the course between two arcs from the straight line joining them.</summary>
+    public float Stray(float from, float to)
+    {
+        Vector3 a = Spline.PointAt(from), b = Spline.PointAt(to);
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        float worst = 0f;
+        for (float s = from + 2f; s < to; s += 2f)
+        {
+            var p = Spline.PointAt(s);
+            float t = l2 > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
+            worst = MathF.Max(worst, Vector3.Distance(p, a + ab * t));
+        }
+        return worst;
+    }
 
     private void FindBends()
     {

@@ -9,6 +9,8 @@ public static class TrackMarkers
     public const int GridSlots = 8;
     /// <summary>Height of the checkpoints and grid slots above the water: a reset or a start drops the bike here.</summary>
     public const float RideHeight = 0.6f;
+    /// <summary>Depth of a checkpoint along the course, metres.</summary>
+    public const float CheckpointDepth = 0.5f;
     private static readonly float Span = 2f * TrackLayout.HalfWidth + 8f;
 
     public static Quaternion Facing(TrackCourse course, float arc) => GameMath.LookRotation(course.DirectionAt(arc));
@@ -20,7 +22,8 @@ public static class TrackMarkers
         {
             float s = course.CheckpointArcs[k];
             var at = course.PointAt(s) + new Vector3(0, RideHeight, 0);
-            SceneNodes.Zone(container, "Checkpoint" + k, at, Facing(course, s), new Vector3(Span, 8f, 3f), new Vector3(0, 1.4f, 0), "checkpoints");
+            // thin: a rider is put back once its time inside checkpoints adds up to 6 s
+            SceneNodes.Zone(container, "Checkpoint" + k, at, Facing(course, s), new Vector3(Span, 8f, CheckpointDepth), new Vector3(0, 1.4f, 0), "checkpoints");
         }
         return container;
     }

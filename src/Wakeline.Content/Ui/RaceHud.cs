@@ -14,6 +14,9 @@ public static class RaceHud
         var hud = UiKit.Fill(canvas, "Hud");
 
         ui.position_text = Gauge(hud, "PositionPanel", "POS", "1/1", UiKit.TopLeft, new Vector2(20, 20));
+        // the live place is this gauge's driver; it ranks from under the race root
+        if (ui.Object.GetInChildren<PositionManager>(includeInactive: true) == null)
+            SceneNodes.Child(ui.Object, "PositionManager").Add<PositionManager>();
         ui.lap_text = Gauge(hud, "LapPanel", "LAP", "1/1", UiKit.TopLeft, new Vector2(240, 20));
         ui.time_text = Gauge(hud, "TimePanel", "TIME", "00:00", UiKit.TopRight, new Vector2(-20, 20));
         UiKit.Button(hud, "pause", "II", UiKit.TopRight, new Vector2(-260, 30), new Vector2(70, 70), UiKit.PanelBlue);

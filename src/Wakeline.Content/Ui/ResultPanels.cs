@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wakeline.Content.Audio;
 using Wakeline.Content.Bikes;
 using Wakeline.Engine;
 using Wakeline.Game;
@@ -10,6 +11,13 @@ public static class ResultPanels
 {
     /// <summary>One row per racer of the largest field: its opponents plus the player.</summary>
     public static int Rows => OpponentGroups.Largest + 1;
+
+    private static readonly Color RowTint = Color.Hex("FFFFFF33");
+    private static readonly Lazy<Sprite> RowSprite = new(() => Tinted("row", RowTint));
+    private static readonly Lazy<Sprite> WinRow = new(() => Tinted("row.win", Color.Hex("2ECC71E6")));
+    private static readonly Lazy<Sprite> LossRow = new(() => Tinted("row.loss", Color.Hex("D63031E6")));
+    private static readonly Lazy<AudioClip> WinClip = new(() => EngineSynth.Click("result.win", 660f, 0.6f));
+    private static readonly Lazy<AudioClip> LossClip = new(() => EngineSynth.Click("result.loss", 220f, 0.6f));
 
     public static void Build(SceneObject canvas, UIManager ui)
     {
@@ -37,6 +45,19 @@ public static class ResultPanels
         UiKit.Text(koFail, "Hint", "Steer clear of the floating obstacles", 30, UiKit.Centre, new Vector2(0, -20), new Vector2(700, 60));
         Buttons(koFail, "home", "retry", "mode");
         ui.LevelFail1 = koFail;
+
+        var lap = ui.Object.GetInChildren<LapManager>(includeInactive: true);
+        if (lap != null) WireResults(lap);
+    }
+
+    /// <summary>What the lap keeper paints and plays with when a race ends.</summary>
+    public static void WireResults(LapManager lap)
+    {
+        lap.green_image = WinRow.Value;
+        lap.red_image = LossRow.Value;
+        lap.level_complete_clip = WinClip.Value;
+        lap.level_fail_clip = LossClip.Value;
+        if (lap.Get<AudioSource>() == null) lap.Object.Add<AudioSource>().Volume = 0.9f;
     }
 
     private static SceneObject Panel(SceneObject canvas, string name, string title, Color ribbon)
@@ -59,7 +80,8 @@ public static class ResultPanels
         {
             var row = UiKit.Rect(table, "Row" + r, UiKit.TopLeft, new Vector2(0, r * 54), new Vector2(400, 48));
             var image = UiKit.Fill(row, "Image");
-            UiKit.Picture(image, SpriteFactory.Panel(12), Color.Hex("FFFFFF33"));
+            // the tint lives in the sprite, so the player's row can swap in a coloured one
+            UiKit.Picture(image, RowSprite.Value, Color.White);
             UiKit.FillText(image, "Text", r == 0 ? "Leader" : "Rider " + (r + 1), 26, TextAlign.Center);
             UiKit.Text(row, "Place", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(40, 40), TextAlign.Left, new Vector2(0, 0.5f));
             row.SetActive(false);
@@ -83,6 +105,21 @@ public static class ResultPanels
             badge.SetActive(false);
         }
         return holder;
+    }
+
+    /// <summary>The rounded row panel with <paramref name="tint"/> baked into its pixels.</summary>
+    private static Sprite Tinted(string name, Color tint)
+    {
+        var panel = SpriteFactory.Panel(12);
+        var s = new Sprite(name, panel.Width, panel.Height);
+        for (int y = 0; y < panel.Height; y++)
+            for (int x = 0; x < panel.Width; x++)
+            {
+                var c = panel.GetPixel(x, y);
+                s.SetPixel(x, y, new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            }
+        s.Border = panel.Border;
+        return s;
     }
 
     private static Label Stat(SceneObject panel, string name, string caption, Vector2 offset)

@@ -17,9 +17,12 @@ public sealed class GameSession : IDisposable
         services.Set(Settings);
         services.Set<IAnalyticsService>(analytics ?? (Prefs.IsPersistent ? new JsonLinesAnalytics(DataFolderPath, log) : new RecordingAnalytics()));
         services.Set<IApplication>(new RecordingApplication());
-        services.Set<IUrlOpener>(new RecordingUrlOpener());
+        services.Set<IUrlOpener>(new RecordingUrlOpener()); // the desktop host swaps in the real opener
+        services.Set<IWebClient>(new HttpWebClient(log));
+        services.Set<IZipExtractor>(new SafeZipExtractor(log));
         services.Set(this);
         Runtime = new Runtime(log, Prefs, services);
+        services.Set<IAdService>(new HouseAdService(Runtime, Settings, HouseAdSettings.FromEnvironment()));
     }
 
     public HostOptions Options { get; }
@@ -31,9 +34,20 @@ public sealed class GameSession : IDisposable
 
     public IApplication Application => Runtime.Services.Get<IApplication>();
 
+    /// <summary>
+    /// Runs the services' main-thread work: finished web requests, then ad timers and events. Both hosts
+    /// call it once a frame, just before <see cref="Runtime.RunFrame"/>, with the same real delta.
+    /// </summary>
+    public void Tick(float realDelta)
+    {
+        Runtime.Services.Find<IWebClient>()?.Pump();
+        Runtime.Services.Find<IAdService>()?.Tick(realDelta);
+    }
+
     public void Dispose()
     {
         (Runtime.Services.Find<IAnalyticsService>() as IDisposable)?.Dispose();
+        (Runtime.Services.Find<IWebClient>() as IDisposable)?.Dispose();
         Prefs.Dispose();
     }
 }

@@ -20,8 +20,15 @@ public sealed class HeadlessHost : IScriptHost
         return false;
     }
 
+    /// <summary>Runs before every frame with the frame's real seconds (the session ticks its services here).</summary>
+    public Action<float>? BeforeFrame { get; set; }
+
     /// <summary>Runs one frame of 1/60 s of virtual time.</summary>
-    public void Frame() => Runtime.RunFrame(FrameLength);
+    public void Frame()
+    {
+        BeforeFrame?.Invoke(FrameLength);
+        Runtime.RunFrame(FrameLength);
+    }
 
     /// <summary>Runs frames for the given seconds of virtual time.</summary>
     public void Advance(float seconds)

@@ -191,6 +191,17 @@ public sealed class Body : Component
     internal Matrix4x4 InverseInertiaLocal; // body frame, rotation locks applied
     internal float InverseMass = 1f;
 
+    /// <summary>Gravity applied by the module before the step (bodies on wheels) rather than by Jitter.</summary>
+    internal bool OwnGravity => _useGravity && !_isKinematic && WheelCount > 0;
+
+    internal Vector3 MaskPositionLocks(Vector3 v)
+    {
+        if ((_locks & BodyLocks.PositionX) != 0) v.X = 0f;
+        if ((_locks & BodyLocks.PositionY) != 0) v.Y = 0f;
+        if ((_locks & BodyLocks.PositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 

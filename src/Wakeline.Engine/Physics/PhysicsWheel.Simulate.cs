@@ -4,124 +4,177 @@ namespace Wakeline.Engine;
 
 public sealed partial class PhysicsWheel
 {
-    /// <summary>One fixed step of the wheel: ground, suspension, grip and spin. Called by the physics module before the bodies move.</summary>
-    internal void Simulate(PhysicsWorld world, float h)
+    private Collider? _hitCollider;
+
+    // one step's contact, kept between the phases of the step
+    private bool _touching;
+    private Vector3 _p, _n, _up, _mount;
+    private Quaternion _q, _steer;
+    private float _load, _travel, _r, _inertia, _brake;
+    private Body? _ground;
+
+    /// <summary>
+    /// First phase of a step: find the ground and work out the suspension's push from the velocities as they
+    /// stand, for every wheel of a body alike (pushing one wheel first would tilt the body under the next).
+    /// </summary>
+    internal void Sense(PhysicsWorld world, float h)
     {
         ResolveOwner();
-        float r = MathF.Max(1e-3f, Finite(Radius));
-        float travel = MathF.Max(0f, Finite(SuspensionDistance));
-        float inertia = 0.5f * MathF.Max(1e-3f, Finite(Mass)) * r * r;
-        float brake = MathF.Max(0f, Finite(BrakeTorque)) * h;
-        _spin += h * Finite(MotorTorque) / inertia;
+        _r = MathF.Max(1e-3f, Finite(Radius));
+        _travel = MathF.Max(0f, Finite(SuspensionDistance));
+        _inertia = 0.5f * MathF.Max(1e-3f, Finite(Mass)) * _r * _r;
+        _brake = MathF.Max(0f, Finite(BrakeTorque)) * h;
+        _spin += h * Finite(MotorTorque) / _inertia;
+        _touching = false;
+        _load = 0f;
 
         var body = _owner;
         var j = body?.J;
         if (body == null || j == null || body.IsKinematic)
         {
-            SpinInAir(h, inertia, brake);
-            _center = Transform.Position - Transform.Up * travel;
-            _rotation = Transform.Rotation * Roll();
+            _q = Transform.Rotation;
+            _up = Transform.Up;
+            _mount = Transform.Position;
+            _steer = Quaternion.Identity;
             return;
         }
+        _q = j.Orientation;
+        _up = Vector3.Transform(Vector3.UnitY, _q);
+        _mount = (Vector3)j.Position + Vector3.Transform(_offset - body.CenterOfMass, _q);
+        _steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Finite(SteerAngle) * (MathF.PI / 180f));
+        if (!world.CastRay(_mount, -_up, out var ray, _travel + _r, LayerMask, body)) return;
 
-        Quaternion q = j.Orientation;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, q);
-        Vector3 mount = (Vector3)j.Position + Vector3.Transform(_mount - body.CenterOfMass, q);
-        Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Finite(SteerAngle) * (MathF.PI / 180f));
+        _touching = true;
+        _p = ray.Point;
+        _n = ray.Normal;
+        _hitCollider = ray.Collider;
+        float raw = _travel + _r - ray.Distance;
+        _compression = System.Math.Clamp(raw, 0f, _travel);
+        _ground = ray.Body;
+        if (_ground?.J == null) _ground = null;
 
-        if (!world.CastRay(mount, -up, out var ray, travel + r, LayerMask, body))
-        {
-            SpinInAir(h, inertia, brake);
-            _compression = 0f;
-            _center = mount - up * travel;
-            _rotation = q * steer * Roll();
-            return;
-        }
-
-        Vector3 p = ray.Point;
-        Vector3 n = ray.Normal;
-        float raw = travel + r - ray.Distance;
-        float x = System.Math.Clamp(raw, 0f, travel);
-        var ground = ray.Body;
-        if (ground?.J == null) ground = null;
+        // spring about the target, damper against the compression rate, never pulling
         Matrix4x4 invI = body.WorldInverseInertia();
+        Vector3 vRel = RelativeVelocity(body, _ground, _p);
+        float rate = -Vector3.Dot(vRel, _up);
+        float share = 1f / System.Math.Max(1, body.WheelCount);
+        float stop = EffectiveMass(body, invI, _ground, _p, _n) * MathF.Abs(Vector3.Dot(vRel, _n)) * share;
+        float damp = System.Math.Clamp(Finite(Damper) * rate * h, -stop, stop);
+        float load = Finite(Spring) * (_compression - System.Math.Clamp(TargetPosition, 0f, 1f) * _travel) * h + damp;
+        if (raw >= _travel && rate > 0f) load += stop; // bottomed out: the stop takes the rest
+        _load = MathF.Max(0f, load);
+    }
 
-        // suspension: spring about the target, damper against the compression rate, never pulling
-        Vector3 vRel = RelativeVelocity(body, ground, p);
-        float rate = -Vector3.Dot(vRel, up);
-        float mN = EffectiveMass(body, invI, ground, p, n);
-        float approach = MathF.Abs(Vector3.Dot(vRel, n));
-        float damp = System.Math.Clamp(Finite(Damper) * rate * h, -mN * approach, mN * approach);
-        float load = Finite(Spring) * (x - System.Math.Clamp(TargetPosition, 0f, 1f) * travel) * h + damp;
-        if (raw >= travel && rate > 0f) load += mN * rate; // bottomed out: the stop takes the rest
-        load = MathF.Max(0f, load);
-        Push(body, ground, n * load, p);
-        float force = load / h;
+    /// <summary>Second phase: the suspension pushes.</summary>
+    internal void Support()
+    {
+        if (_touching) Push(_owner!, _ground, _n * _load, _p);
+    }
 
-        // the tyre's frame on the ground
-        Vector3 fwd = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, steer), q);
-        fwd -= n * Vector3.Dot(fwd, n);
-        float fwdLen = fwd.Length();
-        float slipF = 0f, slipS = 0f;
-        if (fwdLen > 1e-4f && force > 0f)
+    // grip state between the solver's passes
+    private bool _gripping, _held;
+    private Vector3 _fwd, _side;
+    private float _limitF, _limitS, _accF, _accS, _slipF, _slipS;
+
+    /// <summary>
+    /// Third phase: the tyre's frame, slip and how much grip the curves allow this step. The grip itself is
+    /// found by <see cref="SolveGrip"/> passes over all wheels, so wheels sharing a body agree instead of
+    /// rocking it.
+    /// </summary>
+    internal void PrepareGrip(float h)
+    {
+        _gripping = false;
+        _held = false;
+        _accF = _accS = 0f;
+        _slipF = _slipS = 0f;
+        var body = _owner;
+        if (!_touching || body?.J == null) return;
+        float force = _load / h;
+        Vector3 fwd = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, _steer), _q);
+        fwd -= _n * Vector3.Dot(fwd, _n);
+        float len = fwd.Length();
+        if (len < 1e-4f || force <= 0f) return;
+        _fwd = fwd / len;
+        _side = Vector3.Cross(_n, _fwd);
+
+        Vector3 vRel = RelativeVelocity(body, _ground, _p);
+        float vf = Vector3.Dot(vRel, _fwd);
+        float vs = Vector3.Dot(vRel, _side);
+        float across = MathF.Max(MathF.Abs(vf), LowSpeed);
+        _slipF = (_spin * _r - vf) / across;
+        _slipS = MathF.Atan2(vs, across);
+
+        var fc = ForwardFriction;
+        var sc = SidewaysFriction;
+        // a strong enough brake holds the wheel still: the tyre then slides as a locked one
+        _held = _brake > 0f && MathF.Abs(_spin) * _inertia <= _brake;
+        float slipAlong = _held ? -vf / across : _slipF;
+        float ff = fc.Evaluate(slipAlong) * fc.Stiffness * force;
+        float fs = sc.Evaluate(_slipS) * sc.Stiffness * force;
+        float ellipse = Ellipse(ff, fs, fc.Peak * fc.Stiffness * force, sc.Peak * sc.Stiffness * force);
+        _limitF = ff * ellipse * h;
+        _limitS = fs * ellipse * h;
+        if (_held)
         {
-            fwd /= fwdLen;
-            Vector3 side = Vector3.Cross(n, fwd);
-            vRel = RelativeVelocity(body, ground, p);
-            float vf = Vector3.Dot(vRel, fwd);
-            float vs = Vector3.Dot(vRel, side);
-            float across = MathF.Max(MathF.Abs(vf), LowSpeed);
-            slipF = (_spin * r - vf) / across;
-            slipS = MathF.Atan2(vs, across);
-
-            var fc = ForwardFriction;
-            var sc = SidewaysFriction;
-            float fMax = fc.Peak * fc.Stiffness * force;
-            float sMax = sc.Peak * sc.Stiffness * force;
-            float ff = MathF.Sign(slipF) * fc.Evaluate(slipF) * fc.Stiffness * force;
-            float fs = -MathF.Sign(slipS) * sc.Evaluate(slipS) * sc.Stiffness * force;
-            float ellipse = Ellipse(ff, fs, fMax, sMax);
-            ff *= ellipse;
-            fs *= ellipse;
-
-            // sideways: never more than stops the slide this step, so a parked bike stays put
-            float mS = EffectiveMass(body, invI, ground, p, side);
-            float jS = System.Math.Clamp(fs * h, -mS * MathF.Abs(vs), mS * MathF.Abs(vs));
-
-            // along: the road and the axle share the slip; a strong enough brake holds the wheel still
-            float mF = EffectiveMass(body, invI, ground, p, fwd);
-            float jF = ff * h;
-            bool held = false;
-            if (brake > 0f && MathF.Abs(_spin) * inertia <= brake)
-            {
-                float lockedSlip = -vf / across;
-                float jLocked = MathF.Sign(lockedSlip) * fc.Evaluate(lockedSlip) * fc.Stiffness * force * ellipse * h;
-                jLocked = System.Math.Clamp(jLocked, -mF * MathF.Abs(vf), mF * MathF.Abs(vf));
-                if (MathF.Abs(jLocked) * r <= brake - MathF.Abs(_spin) * inertia)
-                {
-                    jF = jLocked;
-                    _spin = 0f;
-                    held = true;
-                }
-            }
-            if (!held)
-            {
-                float u = _spin * r - vf;
-                float cap = MathF.Abs(u) / (r * r / inertia + 1f / mF);
-                jF = System.Math.Clamp(jF, -cap, cap);
-                _spin -= jF * r / inertia;
-                ApplyBrake(inertia, brake);
-            }
-            Push(body, ground, fwd * jF + side * jS, p);
+            float holding = _brake - MathF.Abs(_spin) * _inertia;
+            if (_limitF * _r > holding) _held = false; // the road would turn the wheel against the brake
+            else _spin = 0f;
         }
-        else ApplyBrake(inertia, brake);
+        _gripping = true;
+    }
 
-        _compression = x;
+    /// <summary>One pass of grip: push the contact towards rolling without sliding, within this step's grip.</summary>
+    internal void SolveGrip()
+    {
+        if (!_gripping) return;
+        var body = _owner!;
+        Matrix4x4 invI = body.WorldInverseInertia();
+        Vector3 vRel = RelativeVelocity(body, _ground, _p);
+
+        float vs = Vector3.Dot(vRel, _side);
+        float mS = EffectiveMass(body, invI, _ground, _p, _side);
+        float accS = System.Math.Clamp(_accS - mS * vs, -_limitS, _limitS);
+        float dS = accS - _accS;
+        _accS = accS;
+
+        float vf = Vector3.Dot(vRel, _fwd);
+        float mF = EffectiveMass(body, invI, _ground, _p, _fwd);
+        float dF;
+        if (_held)
+        {
+            float accF = System.Math.Clamp(_accF - mF * vf, -_limitF, _limitF);
+            dF = accF - _accF;
+            _accF = accF;
+        }
+        else
+        {
+            float u = _spin * _r - vf;
+            float accF = System.Math.Clamp(_accF + u / (_r * _r / _inertia + 1f / mF), -_limitF, _limitF);
+            dF = accF - _accF;
+            _accF = accF;
+            _spin -= dF * _r / _inertia;
+        }
+        Push(body, _ground, _fwd * dF + _side * dS, _p);
+    }
+
+    /// <summary>Last phase: brake, spin and what the game reads.</summary>
+    internal void FinishGrip(float h)
+    {
+        var body = _owner;
+        if (!_touching || body?.J == null)
+        {
+            SpinInAir(h, _inertia, _brake);
+            _compression = 0f;
+            _center = _mount - _up * _travel;
+            _rotation = _q * _steer * Roll();
+            return;
+        }
+        if (!_held) ApplyBrake(_inertia, _brake);
         _grounded = true;
-        _hit = new GroundHit(p, n, force, slipF, slipS, ray.Collider);
-        _center = mount - up * (travel - x);
+        _hit = new GroundHit(_p, _n, _load / h, _slipF, _slipS, _hitCollider!);
+        _center = _mount - _up * (_travel - _compression);
         _spinAngle = Wrap(_spinAngle + _spin * h);
-        _rotation = q * steer * Roll();
+        _rotation = _q * _steer * Roll();
     }
 
     private void SpinInAir(float h, float inertia, float brake)

@@ -76,7 +76,7 @@ public sealed partial class PhysicsWheel : Component
 
     private Body? _owner;
     private int _seenPlacement = int.MinValue;
-    private Vector3 _mount; // relative to the body object's origin, along its axes
+    private Vector3 _offset; // mount relative to the body object's origin, along its axes
     private float _spin, _spinAngle, _compression;
     private bool _grounded;
     private GroundHit _hit;
@@ -114,6 +114,6 @@ public sealed partial class PhysicsWheel : Component
         SetOwner(Object.GetInParent<Body>());
         if (_owner == null) return;
         var bt = _owner.Transform;
-        _mount = Vector3.Transform(Transform.Position - bt.Position, Quaternion.Conjugate(bt.Rotation));
+        _offset = Vector3.Transform(Transform.Position - bt.Position, Quaternion.Conjugate(bt.Rotation));
     }
 }

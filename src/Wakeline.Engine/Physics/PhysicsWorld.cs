@@ -22,14 +22,14 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private int _jitterBodies;
     private bool _dirty = true;
     private bool _busy; // stepping or delivering: structure changes wait
+    private const int GripPasses = 4;
 
     public PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        // gravity is ours: applied as a change of velocity before the step, so it acts in the step it belongs to
         _world = new World
         {
-            Gravity = Vector3.Zero,
+            Gravity = new Vector3(0f, -9.81f, 0f),
             SubstepCount = 2,
         };
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
@@ -42,7 +42,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     public LayerMatrix Layers { get; } = new();
 
     /// <summary>World gravity, m/s².</summary>
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
 
     /// <summary>Solver substeps per fixed step (two keep 0.02 s steps within the solver's comfort).</summary>
     public int Substeps
@@ -104,12 +108,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _busy = true;
         try
         {
-            for (int i = 0; i < _wheels.Count; i++)
-            {
-                var w = _wheels[i];
-                if (w.IsActiveAndEnabled) w.Simulate(this, dt);
-                else w.Idle();
-            }
+            SimulateWheels(dt);
+            // bodies on wheels take gravity here, in the step it belongs to, so it balances the wheels'
+            // impulses within the step; Jitter's own gravity lags a step (others keep it: it lets them sleep)
             Vector3 fall = Gravity * dt;
             for (int i = 0; i < _bodies.Count; i++)
             {
@@ -117,7 +118,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 var j = b.J;
                 if (j == null) continue;
                 b.PreStepVelocity = j.Velocity;
-                if (b.UseGravity && !b.IsKinematic && j.IsActive) j.Velocity = b.PreStepVelocity + fall;
+                if (b.OwnGravity && j.IsActive) j.Data.Velocity += b.MaskPositionLocks(fall);
             }
             _world.Step(dt, multiThread: false);
             AfterStep(dt);
@@ -127,6 +128,21 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     }
 
     public void AfterLateFrame() { }
+
+    private void SimulateWheels(float dt)
+    {
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (w.IsActiveAndEnabled) w.Sense(this, dt);
+            else w.Idle();
+        }
+        for (int i = 0; i < _wheels.Count; i++) if (_wheels[i].IsActiveAndEnabled) _wheels[i].Support();
+        for (int i = 0; i < _wheels.Count; i++) if (_wheels[i].IsActiveAndEnabled) _wheels[i].PrepareGrip(dt);
+        for (int pass = 0; pass < GripPasses; pass++)
+            for (int i = 0; i < _wheels.Count; i++) if (_wheels[i].IsActiveAndEnabled) _wheels[i].SolveGrip();
+        for (int i = 0; i < _wheels.Count; i++) if (_wheels[i].IsActiveAndEnabled) _wheels[i].FinishGrip(dt);
+    }
 
     public void SceneLoaded()
     {

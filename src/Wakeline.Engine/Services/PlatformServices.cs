@@ -54,9 +54,29 @@ public sealed class RecordingUrlOpener : IUrlOpener
     }
 }
 
-/// <summary>Checks for addresses the game may open.</summary>
+/// <summary>Checks and builds the addresses the game may open or fetch.</summary>
 public static class UrlSafety
 {
+    /// <summary>True only for absolute http or https addresses with a host.</summary>
     public static bool IsWebAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+        Uri.TryCreate(address, UriKind.Absolute, out var u) && IsWebAddress(u);
+
+    /// <summary>True only for absolute http or https addresses with a host.</summary>
+    public static bool IsWebAddress(Uri address) =>
+        address.IsAbsoluteUri && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(address.Host);
+
+    /// <summary>
+    /// Adds key=value to an address's query, both escaped, so player or content text can never add
+    /// parameters or change the path. A fragment stays at the end.
+    /// </summary>
+    public static string WithQuery(string address, string key, string value)
+    {
+        int hash = address.IndexOf('#');
+        string head = hash < 0 ? address : address[..hash];
+        string fragment = hash < 0 ? "" : address[hash..];
+        char last = head.Length > 0 ? head[^1] : '\0';
+        string join = !head.Contains('?') ? "?" : last is '?' or '&' ? "" : "&";
+        return head + join + Uri.EscapeDataString(key) + "=" + Uri.EscapeDataString(value) + fragment;
+    }
 }

@@ -3,6 +3,6 @@ using Wakeline.Engine;
 namespace Wakeline.Game;
 
 /// <summary>The rider's animation on the rider object; the crash and attack rules arrive with the riders.</summary>
-public class BikeAnimation : Component
+public partial class BikeAnimation : Component
 {
 }

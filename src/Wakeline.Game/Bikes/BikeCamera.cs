@@ -3,7 +3,7 @@ using Wakeline.Engine;
 namespace Wakeline.Game;
 
 /// <summary>The chase camera; until the chase view arrives it only keeps its target and lap keeper.</summary>
-public class BikeCamera : Component
+public partial class BikeCamera : Component
 {
     /// <summary>The player's bike.</summary>
     public SceneObject? target;

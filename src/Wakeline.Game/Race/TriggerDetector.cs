@@ -2,11 +2,151 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game;
 
-/// <summary>Counts an opponent's laps at the finish line.</summary>
+/// <summary>
+/// An opponent's side of the track: progress and laps at the checkpoints and the finish line, the brake
+/// and boost zones, the time-in-checkpoints reset and the stick hit.
+/// </summary>
 public class TriggerDetector : Component
 {
     /// <summary>Opponents that have finished, for the whole process; reset at race start and on retry.</summary>
     public static int lap_counter_check;
 
+    /// <summary>Time-in-checkpoints resets of every opponent since the process started (for tests and the bench).</summary>
+    public static int stuckResetsTotal;
+
+    /// <summary>Seconds inside checkpoint volumes after which the rider is put back.</summary>
+    public const int StuckSeconds = 6;
+
+    /// <summary>Whole seconds of a brake zone spent braking before the rider creeps on.</summary>
+    public const int BrakeSeconds = 2;
+
+    public const float BrakeThrottle = -0.15f;
+    public const float CreepThrottle = 0.1f;
+
     public int total_laps;
+    public int lap;
+    public int position_counter;
+    public bool check;
+    public float timer;
+    public float trigger_timer;
+    public OpponentController? opponent_controller;
+    public BikeControl? bike_control;
+    public BikeAnimation? bike_animation;
+
+    /// <summary>This rider's time-in-checkpoints resets; kept apart from the AI's own stuck rule.</summary>
+    public int stuckResets;
+
+    protected override void OnStart()
+    {
+        lap = 0;
+        check = false;
+        position_counter = 0;
+        lap_counter_check = 0;
+        opponent_controller = Get<OpponentController>();
+        bike_animation = GetInChildren<BikeAnimation>(includeInactive: true);
+        bike_control = Get<BikeControl>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!check) return;
+        // sums every second spent in any checkpoint, not one stay: a healthy rider is put back too
+        timer += Time.Delta;
+        if ((int)timer < StuckSeconds) return;
+        position_counter++;
+        stuckResets++;
+        stuckResetsTotal++;
+        opponent_controller?.resetOpponent();
+        timer = 0f;
+    }
+
+    protected override void OnTriggerEntered(Contact contact)
+    {
+        var zone = contact.Object;
+        if (zone.CompareTag("checkpoints"))
+        {
+            check = true;
+            var ai = opponent_controller;
+            if (ai != null && !Crashed)
+            {
+                int index = zone.Transform.SiblingIndex;
+                ai.currWaypointIndex = index + 1;
+                ai.wayPointIndex = index + 1;
+                int count = ai.waypoints.Length;
+                if (ai.currWaypointIndex > count) ai.currWaypointIndex = 0;
+                position_counter = index + lap * (count - 1) + 1;
+            }
+        }
+
+        if (zone.CompareTag("Finish"))
+        {
+            lap++;
+            position_counter++;
+            if (lap == total_laps)
+            {
+                lap_counter_check++;
+                // done racing: the bike coasts from here
+                if (bike_control != null) bike_control.activeControl = false;
+            }
+        }
+    }
+
+    protected override void OnTriggerExited(Contact contact)
+    {
+        var zone = contact.Object;
+        if (zone.CompareTag("checkpoints"))
+        {
+            check = false;
+        }
+        else if (zone.CompareTag("brake"))
+        {
+            trigger_timer = 0f;
+            if (opponent_controller != null) opponent_controller.check_brake = false;
+            if (bike_control != null) bike_control.brake = false;
+        }
+        else if (zone.CompareTag("Nitro"))
+        {
+            if (bike_control != null) bike_control.shift = false;
+        }
+    }
+
+    protected override void OnTriggerStaying(Contact contact)
+    {
+        var zone = contact.Object;
+        if (zone.CompareTag("brake"))
+        {
+            trigger_timer += Time.Delta;
+            var ai = opponent_controller;
+            var bike = bike_control;
+            if (ai == null || bike == null) return;
+            if ((int)trigger_timer < BrakeSeconds)
+            {
+                ai.throttle_check = true;
+                ai.moveForward(BrakeThrottle);
+                bike.brake = true;
+                bike.steerAmount = ai.newSteer;
+                ai.check_brake = true;
+            }
+            else
+            {
+                ai.moveForward(CreepThrottle);
+                bike.brake = false;
+                bike.steerAmount = ai.newSteer;
+            }
+        }
+        else if (zone.CompareTag("Nitro"))
+        {
+            if (bike_control != null) bike_control.shift = true;
+        }
+    }
+
+    protected override void OnCollision(Contact contact)
+    {
+        if (contact.CompareTag("stick")) bike_animation?.destroyEnemyBike();
+    }
+
+    /// <summary>For the scene's animation events: puts the thrown-off rider back on the bike.</summary>
+    public void resetBike() => bike_animation?.resetEnemyBike();
+
+    private bool Crashed => bike_control != null && bike_control.crash;
 }

@@ -84,6 +84,20 @@ public sealed class RayTests
     }
 
     [Fact]
+    public void Changing_a_shape_rebuilds_it_at_the_next_step()
+    {
+        var f = Scene();
+        var buoy = f.Runtime.FindTagged("Buoy")!.Get<Collider>()!;
+        buoy.Radius = 2f;
+        f.Steps(1);
+        Assert.True(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles)));
+        Assert.Equal(8f, hit.Distance, 3);
+        buoy.IsTrigger = true;
+        f.Steps(1);
+        Assert.False(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out _, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles)));
+    }
+
+    [Fact]
     public void Components_reach_the_module()
     {
         var f = Scene();

@@ -98,7 +98,7 @@ public sealed class WheelTests
         f.BoxGround();
         var v = Build(f, 4, new Vector3(0, 0.85f, 0));
         f.Seconds(0.5f);
-        foreach (var w in v.Wheels) w.MotorTorque = 200f;
+        foreach (var w in v.Wheels) w.MotorTorque = 100f; // within the tyres' grip: no wheelspin
         f.Seconds(1.5f);
         foreach (var w in v.Wheels) w.MotorTorque = 0f;
         f.Seconds(0.2f);

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Wakeline.Game;
+
+namespace Wakeline.Content.Bikes;
+
+/// <summary>
+/// How one bike rides: its body, suspension, engine and grip. Masses are chosen so the driving model's fixed
+/// pushes stay sane: the 10000 N pull-down per airborne wheel adds about 2 g, a rest push of 500000 N hops the
+/// bike a metre or so. Springs carry the static load at about two thirds of the travel.
+/// </summary>
+public sealed record BikeTuning(
+    float Mass,
+    Vector3 CentreOfMass,
+    float Drag,
+    float Springs,
+    float Dampers,
+    float BikePower,
+    float ShiftPower,
+    float BrakePower,
+    float MaxSteerAngle,
+    float MaxTurn,
+    float Stiffness,
+    float MaxWheelie,
+    BikeSpecs Ratings,
+    float WheelWeight = 300f)
+{
+    /// <summary>Ski and nozzle: a wheel of radius 0.3 on 0.3 m of travel each way.</summary>
+    public const float WheelRadius = 0.3f;
+    public const float WheelTravel = 0.3f;
+
+    /// <summary>
+    /// The centre the driving model gives a bike in the air. On the water the bikes use the same one: the body
+    /// moves its object when its centre of mass changes, so a different ground centre would jolt the bike at
+    /// every take-off and landing.
+    /// </summary>
+    public static readonly Vector3 AirCentre = new(0f, 0.2f, 0f);
+
+    /// <summary>The garage bikes by bike number: slowest and softest first, quickest and sharpest last.</summary>
+    public static readonly BikeTuning[] Players =
+    {
+        new(Mass: 1150f, CentreOfMass: AirCentre, Drag: 0.07f, Springs: 70000f, Dampers: 7000f,
+            BikePower: 120f, ShiftPower: 150f, BrakePower: 8000f, MaxSteerAngle: 30f, MaxTurn: 1.0f, Stiffness: 2.0f, MaxWheelie: 12f,
+            Ratings: new BikeSpecs(0.35f, 0.4f, 0.45f, 0.5f)),
+        new(Mass: 1050f, CentreOfMass: AirCentre, Drag: 0.095f, Springs: 66000f, Dampers: 6600f,
+            BikePower: 125f, ShiftPower: 160f, BrakePower: 8500f, MaxSteerAngle: 32f, MaxTurn: 1.1f, Stiffness: 2.1f, MaxWheelie: 14f,
+            Ratings: new BikeSpecs(0.5f, 0.55f, 0.55f, 0.55f)),
+        new(Mass: 1300f, CentreOfMass: AirCentre, Drag: 0.085f, Springs: 80000f, Dampers: 8000f,
+            BikePower: 135f, ShiftPower: 175f, BrakePower: 9500f, MaxSteerAngle: 33f, MaxTurn: 1.1f, Stiffness: 2.2f, MaxWheelie: 15f,
+            Ratings: new BikeSpecs(0.7f, 0.65f, 0.7f, 0.75f)),
+        new(Mass: 1000f, CentreOfMass: AirCentre, Drag: 0.075f, Springs: 64000f, Dampers: 6400f,
+            BikePower: 140f, ShiftPower: 185f, BrakePower: 10000f, MaxSteerAngle: 35f, MaxTurn: 1.2f, Stiffness: 2.4f, MaxWheelie: 18f,
+            Ratings: new BikeSpecs(0.9f, 0.85f, 0.85f, 0.8f)),
+    };
+
+    /// <summary>The rivals ride a little below the middle of the garage.</summary>
+    public static readonly BikeTuning Opponent =
+        new(Mass: 1100f, CentreOfMass: AirCentre, Drag: 0.1f, Springs: 68000f, Dampers: 6800f,
+            BikePower: 125f, ShiftPower: 155f, BrakePower: 8000f, MaxSteerAngle: 30f, MaxTurn: 1.0f, Stiffness: 2.1f, MaxWheelie: 12f,
+            Ratings: new BikeSpecs(0.45f, 0.5f, 0.5f, 0.5f));
+
+    /// <summary>Writes the tuning into a bike's driving model before it wakes.</summary>
+    public void ApplyTo(BikeControl bike)
+    {
+        var s = bike.bikeSetting;
+        s.springs = Springs;
+        s.dampers = Dampers;
+        s.bikePower = BikePower;
+        s.shiftPower = ShiftPower;
+        s.brakePower = BrakePower;
+        s.shiftCentre = CentreOfMass;
+        s.maxSteerAngle = MaxSteerAngle;
+        s.maxTurn = MaxTurn;
+        s.stiffness = Stiffness;
+        s.maxWheelie = MaxWheelie;
+        var w = bike.bikeWheels.setting;
+        w.Radius = WheelRadius;
+        w.Distance = WheelTravel;
+        w.Weight = WheelWeight;
+    }
+}

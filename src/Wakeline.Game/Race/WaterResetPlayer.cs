@@ -1,0 +1,20 @@
+using Wakeline.Engine;
+
+namespace Wakeline.Game;
+
+/// <summary>On a water volume: a player's bike that sinks into it goes back onto its last checkpoint.</summary>
+public class WaterResetPlayer : Component
+{
+    public BikeCamera? bike_camera;
+
+    protected override void OnTriggerEntered(Contact contact)
+    {
+        // the bike's hull collider sits three levels below its root; other depths are not a bike's hull
+        var root = contact.Object.Parent?.Parent?.Parent;
+        if (root == null) return;
+        Log.Info(root.Tag + " Tag");
+        if (!root.CompareTag("Player")) return;
+        Log.Info("Reset");
+        bike_camera?.reset();
+    }
+}

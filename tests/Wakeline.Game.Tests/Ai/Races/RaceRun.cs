@@ -1,0 +1,103 @@
+using System.Numerics;
+using Wakeline.Engine;
+using Wakeline.Game.Tests.Content;
+
+namespace Wakeline.Game.Tests.Ai.Races;
+
+/// <summary>One headless race with the AI riding every opponent; the figures a race test judges.</summary>
+internal sealed class RaceRun : IDisposable
+{
+    private readonly RaceScene _scene;
+    private readonly List<(OpponentController Ai, TriggerDetector Zones, BikeControl Bike)> _riders = new();
+
+    public RaceRun(int track, int mode, int level)
+    {
+        _scene = new RaceScene(track, mode, level, beforeStart: WireBikes).Started();
+        var group = _scene.Spawner.opponents!;
+        int laps = _scene.Runtime.FindFirst<LevelManager>()!.levels[level].laps;
+        for (int i = 0; i < group.ChildCount; i++)
+        {
+            var rider = group.Child(i);
+            var bike = rider.Get<BikeControl>()!;
+            bike.controlMode = ControlMode.touch;
+            var zones = rider.Get<TriggerDetector>()!;
+            _riders.Add((rider.Get<OpponentController>()!, zones, bike));
+        }
+        Laps = laps;
+        FinishedAt = Enumerable.Repeat(-1f, _riders.Count).ToArray();
+    }
+
+    /// <summary>Per rider, race seconds from the release to its last finish crossing, or −1.</summary>
+    public float[] FinishedAt { get; }
+
+    /// <summary>
+    /// Until the bike templates hand their wheels to the driving model, wire them here, before the
+    /// bikes wake: skis as wheels, the hull as the leaning body, opponents on the touch inputs.
+    /// </summary>
+    private static void WireBikes(PlayersSpawnManager spawner)
+    {
+        for (int g = 0; g < spawner.opponent_prefabs.Count; g++)
+        {
+            var original = spawner.opponent_prefabs[g];
+            spawner.opponent_prefabs[g] = new Template(original.Name, () =>
+            {
+                var group = original.Build();
+                foreach (var t in group.Transform.Children) Wire(t.Object);
+                return group;
+            });
+        }
+    }
+
+    private static void Wire(SceneObject root)
+    {
+        var bike = root.Get<BikeControl>()!;
+        var w = bike.bikeWheels.wheels;
+        if (w.wheelFront != null) return;
+        w.AxleFront = root.Find("AxleFront")!.Transform;
+        w.wheelFront = root.Find("AxleFront/WheelFront")!.Transform;
+        w.AxleBack = root.Find("AxleBack")!.Transform;
+        w.wheelBack = root.Find("AxleBack/WheelBack")!.Transform;
+        bike.bikeSetting.MainBody = root.Find("MainBody")!.Transform;
+        bike.controlMode = ControlMode.touch;
+    }
+
+    public int Laps { get; }
+    public Runtime Runtime => _scene.Runtime;
+    public IReadOnlyList<(OpponentController Ai, TriggerDetector Zones, BikeControl Bike)> Riders => _riders;
+
+    /// <summary>Counts down like the start, releases the bikes and rides until all are home or time is up.</summary>
+    public void Ride(float limit)
+    {
+        _scene.Host.Advance(3f);
+        foreach (var r in _riders) r.Bike.activeControl = true;
+        float end = Runtime.Time.SinceSceneLoad + limit;
+        while (Runtime.Time.SinceSceneLoad < end)
+        {
+            _scene.Host.Frame();
+            bool all = true;
+            for (int i = 0; i < _riders.Count; i++)
+            {
+                if (FinishedAt[i] < 0f && _riders[i].Zones.lap >= Laps) FinishedAt[i] = Runtime.Time.SinceSceneLoad - 3f;
+                all &= FinishedAt[i] >= 0f;
+            }
+            if (all) break;
+        }
+    }
+
+    public string Report()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < _riders.Count; i++)
+        {
+            var r = _riders[i];
+            sb.Append($"{r.Ai.Object.Name}: lap {r.Zones.lap}/{Laps} finish {FinishedAt[i]:0.0}s prog {r.Zones.position_counter} " +
+                      $"stuck {r.Ai.stuck_resets} dwell {r.Ai.checkpoint_resets} first {r.Ai.first_checkpoint_resets} crash {r.Ai.crash_resets} " +
+                      $"speed {r.Bike.speed:0} at {Fmt(r.Ai.Transform.Position)} target {r.Ai.currWaypointIndex}\n");
+        }
+        return sb.ToString();
+    }
+
+    private static string Fmt(Vector3 v) => $"({v.X:0},{v.Y:0.0},{v.Z:0})";
+
+    public void Dispose() => _scene.Dispose();
+}

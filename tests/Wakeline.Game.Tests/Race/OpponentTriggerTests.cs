@@ -1,0 +1,157 @@
+using System.Numerics;
+using Wakeline.Engine;
+
+namespace Wakeline.Game.Tests.Race;
+
+[Collection("RaceScene")]
+public sealed class OpponentTriggerTests
+{
+    private static (TrackRig Rig, TriggerDetector Td, OpponentController Ai, BikeControl Bike) Ride(bool physics = false, Vector3 at = default)
+    {
+        var rig = new TrackRig(checkpoints: 20, physics: physics);
+        var bike = rig.Opponent(at);
+        rig.Frames();
+        return (rig, bike.Get<TriggerDetector>()!, bike.Get<OpponentController>()!, bike.Get<BikeControl>()!);
+    }
+
+    [Fact]
+    public void A_checkpoint_aims_the_AI_at_the_next_one_and_sets_progress_unless_crashed()
+    {
+        var (rig, td, ai, bike) = Ride();
+        td.lap = 2;
+        rig.Send(td.Object, rig.Checkpoint(4));
+        Assert.True(td.check);
+        Assert.Equal((5, 5), (ai.currWaypointIndex, ai.wayPointIndex));
+        Assert.Equal(43, td.position_counter);
+
+        rig.Send(td.Object, rig.Checkpoint(4), ContactMessage.TriggerExited);
+        Assert.False(td.check);
+        bike.crash = true;
+        rig.Send(td.Object, rig.Checkpoint(9));
+        Assert.True(td.check);
+        Assert.Equal((5, 5), (ai.currWaypointIndex, ai.wayPointIndex));
+        Assert.Equal(43, td.position_counter);
+    }
+
+    [Fact]
+    public void The_last_finish_raises_the_shared_count_once_and_the_bike_coasts()
+    {
+        var (rig, td, _, bike) = Ride();
+        td.total_laps = 2;
+        TriggerDetector.lap_counter_check = 0;
+        bike.activeControl = true;
+
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(0, TriggerDetector.lap_counter_check);
+        Assert.True(bike.activeControl);
+
+        bike.crash = true; // the finish does not ask
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(1, TriggerDetector.lap_counter_check);
+        Assert.False(bike.activeControl);
+        Assert.Equal((2, 2), (td.lap, td.position_counter));
+
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(1, TriggerDetector.lap_counter_check);
+        Assert.Equal((3, 3), (td.lap, td.position_counter));
+    }
+
+    [Fact]
+    public void Any_opponent_starting_clears_the_shared_count()
+    {
+        var rig = new TrackRig();
+        TriggerDetector.lap_counter_check = 4;
+        rig.Opponent();
+        rig.Frames();
+        Assert.Equal(0, TriggerDetector.lap_counter_check);
+    }
+
+    [Fact]
+    public void A_brake_zone_brakes_for_two_whole_seconds_then_creeps_until_the_rider_leaves()
+    {
+        var (rig, td, ai, bike) = Ride(physics: true, at: new Vector3(50, 0, 0));
+        var zone = rig.AddZone("Brake", new Vector3(50, 0, 0), "brake", new Vector3(10, 6, 16));
+
+        rig.Host.Advance(1.9f);
+        Assert.True(bike.brake);
+        Assert.Equal(-0.15f, bike.accelFwd);
+        Assert.Equal(ai.newSteer, bike.steerAmount); // the zone steers with the AI's last command
+        Assert.True(ai.check_brake);
+        Assert.True(ai.throttle_check);
+
+        rig.Host.Advance(0.3f);
+        Assert.False(bike.brake);
+        Assert.Equal(0.1f, bike.accelFwd);
+        Assert.True(ai.check_brake); // the zone still drives
+
+        rig.Host.Advance(3f);
+        Assert.Equal(0.1f, bike.accelFwd);
+
+        td.Transform.Position = new Vector3(50, 0, 40);
+        rig.Frames(3);
+        Assert.False(ai.check_brake);
+        Assert.False(bike.brake);
+        Assert.Equal(0f, td.trigger_timer);
+        Assert.NotEqual(0.1f, bike.accelFwd); // the AI has the throttle back
+        _ = zone;
+    }
+
+    [Fact]
+    public void A_boost_zone_boosts_only_while_inside()
+    {
+        var (rig, td, _, bike) = Ride(physics: true, at: new Vector3(50, 0, 0));
+        rig.AddZone("Nitro", new Vector3(50, 0, 0), "Nitro");
+        rig.Frames(3);
+        Assert.True(bike.shift);
+        td.Transform.Position = new Vector3(50, 0, 40);
+        rig.Frames(3);
+        Assert.False(bike.shift);
+    }
+
+    [Fact]
+    public void Six_seconds_summed_over_checkpoint_stays_put_the_rider_back_with_its_progress_unchanged()
+    {
+        var (rig, td, ai, _) = Ride();
+        int before = TriggerDetector.stuckResetsTotal;
+        rig.Checkpoint(3).Transform.Rotation = GameMath.FromEuler(0, 25f, 0);
+        rig.Send(td.Object, rig.Checkpoint(3));
+        int progress = td.position_counter;
+        td.Transform.Position = new Vector3(5, 0, 80);
+
+        rig.Host.Advance(4f);
+        rig.Send(td.Object, rig.Checkpoint(3), ContactMessage.TriggerExited);
+        rig.Host.Advance(1f); // outside: not counted
+        rig.Send(td.Object, rig.Checkpoint(3));
+        rig.Host.Advance(1.9f);
+        Assert.Equal(0, td.stuckResets);
+        Assert.Equal(new Vector3(5, 0, 80), td.Transform.Position);
+
+        rig.Host.Advance(0.2f);
+        Assert.Equal(1, td.stuckResets);
+        Assert.Equal(before + 1, TriggerDetector.stuckResetsTotal);
+        Assert.Equal(rig.Checkpoint(3).Transform.Position, td.Transform.Position);
+        Assert.Equal(25f, td.Transform.Euler.Y, 3);
+        Assert.Equal(progress, td.position_counter);
+        Assert.InRange(td.timer, 0f, 0.1f);
+        _ = ai;
+    }
+
+    [Fact]
+    public void A_thrown_stick_knocks_the_rider_down()
+    {
+        var (rig, td, _, bike) = Ride();
+        var stick = new SceneObject("Stick") { Tag = "stick" };
+        Collider.Box(stick, Vector3.One);
+        var rock = new SceneObject("Rock") { Tag = "obstacles" };
+        Collider.Box(rock, Vector3.One);
+        rig.Runtime.Register(stick);
+        rig.Runtime.Register(rock);
+
+        rig.Runtime.Deliver(td.Object, ContactMessage.Collision, new Contact(rock.Get<Collider>()!));
+        Assert.False(bike.crash);
+        rig.Runtime.Deliver(td.Object, ContactMessage.Collision, new Contact(stick.Get<Collider>()!));
+        Assert.True(bike.crash);
+        td.resetBike();
+        Assert.False(bike.crash);
+    }
+}
