@@ -16,13 +16,17 @@ public static class BikeBuilder
     public const string PlayerTag = "Player";
 
     /// <summary>
-    /// Height of the axles' top of travel (where the physics wheels hang) above the bike's origin. It sits above
-    /// the bottom of the hull collider, so a hull pressed onto the water still has its wheels casting from above it.
+    /// Height of the axles' top of travel (where the physics wheels hang) above the bike's origin: at rest the
+    /// origin, and the drawn keel with it, sits on the water.
     /// </summary>
-    public const float AxleHeight = 0.35f;
+    public const float AxleHeight = BikeTuning.RestSpan;
 
-    /// <summary>The visible body sits a little lower than the origin so the hull looks afloat while the collider rides clear.</summary>
-    public const float BodyDrop = -0.12f;
+    /// <summary>
+    /// The hull collider starts this far above the keel: high enough that the wheelie and the lean, which tilt
+    /// it with the drawn body, keep it off the water, and still below the wheels' mounts, so a hull pressed onto
+    /// the water has its wheels casting from above it.
+    /// </summary>
+    public const float HullLift = BikeTuning.RestSpan - 0.06f;
 
     public static SceneObject Player(BikeLook look, BikeTuning tuning)
     {
@@ -50,13 +54,12 @@ public static class BikeBuilder
         BikeBody.Add(root, tuning);
         root.Add<CheckPointController>();
 
-        var body = SceneNodes.Child(root, "MainBody", new Vector3(0, BodyDrop, 0));
+        var body = SceneNodes.Child(root, "MainBody");
         MeshView.On(body, m.Hull, Palette.Painted);
         var hull = SceneNodes.Child(body, "Hull");
         var hullCollider = SceneNodes.Child(hull, "HullCollider");
-        // narrower, shorter and higher than the drawn hull, so leaning and the wheelie keep it off the water
-        float lift = 0.32f, height = look.Height + 0.1f;
-        Collider.Box(hullCollider, new Vector3(look.Width * 0.8f, height, look.Length * 0.85f), new Vector3(0, lift + height / 2f, 0));
+        float height = look.Height + 0.1f;
+        Collider.Box(hullCollider, new Vector3(look.Width * 0.8f, height, look.Length * 0.7f), new Vector3(0, HullLift + height / 2f, 0));
 
         var bar = SceneNodes.Child(body, "Handlebar", new Vector3(0, look.Height + 0.05f, look.Length * 0.18f));
         MeshView.On(bar, m.Handlebar, Palette.Painted);

@@ -22,11 +22,18 @@ public sealed record BikeTuning(
     float Stiffness,
     float MaxWheelie,
     BikeSpecs Ratings,
-    float WheelWeight = 300f)
+    float WheelWeight = 300f,
+    float ShiftUpRpm = 4000f)
 {
-    /// <summary>Ski and nozzle: a wheel of radius 0.3 on 0.3 m of travel each way.</summary>
-    public const float WheelRadius = 0.3f;
-    public const float WheelTravel = 0.3f;
+    /// <summary>Ski and nozzle: a wheel of radius 0.35 on 0.35 m of travel each way.</summary>
+    public const float WheelRadius = 0.35f;
+    public const float WheelTravel = 0.35f;
+
+    /// <summary>
+    /// Where the wheels hang above the water at rest: travel + radius − compression, the spring holding half
+    /// the travel plus the static load (springs are chosen to put that near 0.26 m).
+    /// </summary>
+    public const float RestSpan = 0.445f;
 
     /// <summary>
     /// The centre the driving model gives a bike in the air. On the water the bikes use the same one: the body
@@ -38,25 +45,25 @@ public sealed record BikeTuning(
     /// <summary>The garage bikes by bike number: slowest and softest first, quickest and sharpest last.</summary>
     public static readonly BikeTuning[] Players =
     {
-        new(Mass: 1150f, CentreOfMass: AirCentre, Drag: 0.07f, Springs: 70000f, Dampers: 7000f,
-            BikePower: 120f, ShiftPower: 150f, BrakePower: 8000f, MaxSteerAngle: 30f, MaxTurn: 1.0f, Stiffness: 2.0f, MaxWheelie: 12f,
-            Ratings: new BikeSpecs(0.35f, 0.4f, 0.45f, 0.5f)),
-        new(Mass: 1050f, CentreOfMass: AirCentre, Drag: 0.095f, Springs: 66000f, Dampers: 6600f,
-            BikePower: 125f, ShiftPower: 160f, BrakePower: 8500f, MaxSteerAngle: 32f, MaxTurn: 1.1f, Stiffness: 2.1f, MaxWheelie: 14f,
-            Ratings: new BikeSpecs(0.5f, 0.55f, 0.55f, 0.55f)),
-        new(Mass: 1300f, CentreOfMass: AirCentre, Drag: 0.085f, Springs: 80000f, Dampers: 8000f,
-            BikePower: 135f, ShiftPower: 175f, BrakePower: 9500f, MaxSteerAngle: 33f, MaxTurn: 1.1f, Stiffness: 2.2f, MaxWheelie: 15f,
-            Ratings: new BikeSpecs(0.7f, 0.65f, 0.7f, 0.75f)),
-        new(Mass: 1000f, CentreOfMass: AirCentre, Drag: 0.075f, Springs: 64000f, Dampers: 6400f,
-            BikePower: 140f, ShiftPower: 185f, BrakePower: 10000f, MaxSteerAngle: 35f, MaxTurn: 1.2f, Stiffness: 2.4f, MaxWheelie: 18f,
-            Ratings: new BikeSpecs(0.9f, 0.85f, 0.85f, 0.8f)),
+        new(Mass: 1150f, CentreOfMass: AirCentre, Drag: 0.115f, Springs: 70500f, Dampers: 7000f,
+            BikePower: 175f, ShiftPower: 235f, BrakePower: 8000f, MaxSteerAngle: 30f, MaxTurn: 1.0f, Stiffness: 2.8f, MaxWheelie: 10f,
+            Ratings: new BikeSpecs(0.35f, 0.4f, 0.45f, 0.5f), ShiftUpRpm: 3500f),
+        new(Mass: 1050f, CentreOfMass: AirCentre, Drag: 0.11f, Springs: 64400f, Dampers: 6500f,
+            BikePower: 170f, ShiftPower: 230f, BrakePower: 8500f, MaxSteerAngle: 32f, MaxTurn: 1.05f, Stiffness: 3.0f, MaxWheelie: 11f,
+            Ratings: new BikeSpecs(0.5f, 0.55f, 0.55f, 0.55f), ShiftUpRpm: 3500f),
+        new(Mass: 1300f, CentreOfMass: AirCentre, Drag: 0.095f, Springs: 79700f, Dampers: 8000f,
+            BikePower: 205f, ShiftPower: 275f, BrakePower: 9500f, MaxSteerAngle: 33f, MaxTurn: 1.1f, Stiffness: 3.1f, MaxWheelie: 12f,
+            Ratings: new BikeSpecs(0.7f, 0.65f, 0.7f, 0.75f), ShiftUpRpm: 3500f),
+        new(Mass: 1000f, CentreOfMass: AirCentre, Drag: 0.09f, Springs: 61300f, Dampers: 6200f,
+            BikePower: 185f, ShiftPower: 250f, BrakePower: 10000f, MaxSteerAngle: 36f, MaxTurn: 1.15f, Stiffness: 3.4f, MaxWheelie: 14f,
+            Ratings: new BikeSpecs(0.9f, 0.85f, 0.85f, 0.8f), ShiftUpRpm: 3500f),
     };
 
     /// <summary>The rivals ride a little below the middle of the garage.</summary>
     public static readonly BikeTuning Opponent =
-        new(Mass: 1100f, CentreOfMass: AirCentre, Drag: 0.1f, Springs: 68000f, Dampers: 6800f,
-            BikePower: 125f, ShiftPower: 155f, BrakePower: 8000f, MaxSteerAngle: 30f, MaxTurn: 1.0f, Stiffness: 2.1f, MaxWheelie: 12f,
-            Ratings: new BikeSpecs(0.45f, 0.5f, 0.5f, 0.5f));
+        new(Mass: 1100f, CentreOfMass: AirCentre, Drag: 0.115f, Springs: 67400f, Dampers: 6800f,
+            BikePower: 170f, ShiftPower: 225f, BrakePower: 8000f, MaxSteerAngle: 31f, MaxTurn: 1.0f, Stiffness: 3.0f, MaxWheelie: 10f,
+            Ratings: new BikeSpecs(0.45f, 0.5f, 0.5f, 0.5f), ShiftUpRpm: 3500f);
 
     /// <summary>Writes the tuning into a bike's driving model before it wakes.</summary>
     public void ApplyTo(BikeControl bike)
@@ -72,6 +79,7 @@ public sealed record BikeTuning(
         s.maxTurn = MaxTurn;
         s.stiffness = Stiffness;
         s.maxWheelie = MaxWheelie;
+        s.shiftUpRPM = ShiftUpRpm;
         var w = bike.bikeWheels.setting;
         w.Radius = WheelRadius;
         w.Distance = WheelTravel;

@@ -21,6 +21,7 @@ public sealed class TrackCourse
         FinishArc = Spline.ArcAtControlPoint(layout.FinishPoint);
         PlaceCheckpoints();
         FindBends();
+        FindBrakes();
         FindStraights();
     }
 
@@ -51,11 +52,13 @@ public sealed class TrackCourse
     public Vector3 RightAt(float arc) => Spline.RightAt(arc);
 
     /// <summary>How far the course may stray from the straight line between two checkpoints, metres.</summary>
-    public const float MaxStray = 3.5f;
-    public const float MaxCheckpointGap = 64f;
+    public const float MaxStray = 2.5f;
+    public const float MaxCheckpointGap = 56f;
     public const float MinCheckpointGap = 20f;
     /// <summary>The first checkpoint sits just past the line, so a rider leaving the grid finds its target at once.</summary>
     public const float FirstCheckpoint = 14f;
+    /// <summary>Course kept free of checkpoints before the line: the start grid and a bike length.</summary>
+    public const float ClearBeforeFinish = 50f;
 
     /// <summary>
     /// Riders steer straight at the next checkpoint, so each one goes as far ahead as the course stays
@@ -63,17 +66,37 @@ public sealed class TrackCourse
     /// </summary>
     private void PlaceCheckpoints()
     {
-        float len = Spline.Length;
-        float first = FinishArc + FirstCheckpoint, end = first + len;
+        float first = FinishArc + FirstCheckpoint;
+        // none over the start grid: a rider waiting there would sum checkpoint time and rank a lap ahead
+        float last = FinishArc + Spline.Length - ClearBeforeFinish;
         float at = first;
-        while (true)
+        while (at <= last)
         {
             CheckpointArcs.Add(Spline.Wrap(at));
+            CheckpointOffsets.Add(InsideOffset(at));
             float next = at + MinCheckpointGap;
             while (next + 2f <= at + MaxCheckpointGap && Stray(at, next + 2f) <= MaxStray) next += 2f;
-            if (end - next < MinCheckpointGap) break;
+            // the last gap runs down the start/finish straight to the first checkpoint
+            if (next > last && Stray(at, first + Spline.Length) > MaxStray) next = last;
             at = next;
         }
+    }
+
+    /// <summary>Per checkpoint, metres right of the centre line; in step with <see cref="CheckpointArcs"/>.</summary>
+    public List<float> CheckpointOffsets { get; } = new();
+
+    /// <summary>Furthest a checkpoint moves to the inside of a bend; its volume still spans the channel.</summary>
+    public const float MaxInside = 4f;
+
+    /// <summary>
+    /// In a bend the checkpoint sits towards the inside: a rider aiming there turns in harder and is carried
+    /// out to the middle, not onto the outer bank.
+    /// </summary>
+    public float InsideOffset(float s)
+    {
+        float turn = Spline.TurnAhead(s - 10f, 20f);
+        float r = Radius(s);
+        return MathF.Sign(turn) * Math.Clamp(160f / r, 0f, MaxInside);
     }
 
     /// <summary>Largest distance of the course between two arcs from the straight line joining them.</summary>
@@ -101,9 +124,51 @@ public sealed class TrackCourse
             float turn = Spline.TurnAhead(s, BendLookAhead);
             if (MathF.Abs(turn) < SharpTurn) continue;
             Bends.Add((Spline.Wrap(s), turn));
-            BrakeArcs.Add(Spline.Wrap(s - 22f));
-            d += 90f; // one zone per bend
+            d += 90f; // one barrier row per bend
         }
+    }
+
+    /// <summary>Speed the riders reach on a straight, m/s, and the sideways grip that holds them in a bend, m/s².</summary>
+    public const float RaceSpeed = 27f;
+    public const float CorneringGrip = 9f;
+    /// <summary>How quickly a rider sheds speed in a brake zone, m/s², and its length, metres.</summary>
+    public const float BrakeDeceleration = 16f;
+    public const float HullLength = 2.8f;
+
+    /// <summary>Per brake zone, its depth along the course (metres); in step with <see cref="BrakeArcs"/>.</summary>
+    public List<float> BrakeDepths { get; } = new();
+
+    /// <summary>
+    /// A rider brakes only while its hull is inside a zone (the first 2 s), so a zone's depth sets how much
+    /// speed it sheds: enough for the tightest part of the bend ahead, and it ends before the bend begins.
+    /// </summary>
+    private void FindBrakes()
+    {
+        float len = Spline.Length;
+        for (float d = 30f; d < len - 10f; d += 2f)
+        {
+            float s = FinishArc + d;
+            if (Radius(s) > RaceSpeed * RaceSpeed / CorneringGrip) continue;
+            float tightest = float.MaxValue, e = d;
+            for (; e < len && e < d + 120f; e += 2f)
+            {
+                float r = Radius(FinishArc + e);
+                if (r > RaceSpeed * RaceSpeed / CorneringGrip) break;
+                tightest = MathF.Min(tightest, r);
+            }
+            float shed = RaceSpeed - MathF.Sqrt(CorneringGrip * tightest);
+            float depth = Math.Clamp(shed * RaceSpeed / BrakeDeceleration - HullLength, 3f, 14f);
+            BrakeArcs.Add(Spline.Wrap(s - 6f - depth / 2f));
+            BrakeDepths.Add(depth);
+            d = e + 20f;
+        }
+    }
+
+    /// <summary>Radius of the course at an arc, metres (large on the straights).</summary>
+    public float Radius(float s)
+    {
+        float turn = MathF.Abs(Spline.TurnAhead(s - 5f, 10f)) * MathF.PI / 180f;
+        return turn < 1e-4f ? 1e5f : 10f / turn;
     }
 
     private void FindStraights()

@@ -21,7 +21,7 @@ public static class TrackMarkers
         for (int k = 0; k < course.CheckpointArcs.Count; k++)
         {
             float s = course.CheckpointArcs[k];
-            var at = course.PointAt(s) + new Vector3(0, RideHeight, 0);
+            var at = course.PointAt(s) + course.RightAt(s) * course.CheckpointOffsets[k] + new Vector3(0, RideHeight, 0);
             // thin: a rider is put back once its time inside checkpoints adds up to 6 s
             SceneNodes.Zone(container, "Checkpoint" + k, at, Facing(course, s), new Vector3(Span, 8f, CheckpointDepth), new Vector3(0, 1.4f, 0), "checkpoints");
         }
@@ -54,8 +54,11 @@ public static class TrackMarkers
         var zones = SceneNodes.Child(root, "Zones");
         float w = 2f * TrackLayout.HalfWidth;
         int k = 0;
-        foreach (var s in course.BrakeArcs)
-            SceneNodes.Zone(zones, "Brake" + k++, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, 16f), new Vector3(0, 2f, 0), "brake");
+        for (; k < course.BrakeArcs.Count; k++)
+        {
+            float s = course.BrakeArcs[k];
+            SceneNodes.Zone(zones, "Brake" + k, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, course.BrakeDepths[k]), new Vector3(0, 2f, 0), "brake");
+        }
         k = 0;
         foreach (var s in course.NitroArcs)
             SceneNodes.Zone(zones, "Nitro" + k++, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, 20f), new Vector3(0, 2f, 0), "Nitro");
@@ -84,6 +87,10 @@ public static class TrackMarkers
             var v = SceneNodes.Zone(water, "WaterVolume" + i, centre, Quaternion.Identity, new Vector3(half.X, depth, half.Z), Vector3.Zero, null);
             WaterReset.Attach(v, bikeCamera);
         }
+        // a floor under the water: a bike that leaves the course comes to rest there until it is put back,
+        // rather than falling on and on and keeping that speed through its reset
+        var bed = SceneNodes.Child(water, "SeaBed", new Vector3((min.X + max.X) / 2f, top - depth - 1f, (min.Z + max.Z) / 2f), layer: Layers.Track, tag: "sand");
+        Collider.Box(bed, new Vector3(max.X - min.X, 1f, max.Z - min.Z));
         return water;
     }
 }

@@ -74,9 +74,10 @@ public sealed class OneCrossingTests
         var bike = Spawn(rig, OpponentGroups.Group(0).Build().Child(0), crashed: true, wheelLayer);
         var td = bike.Get<TriggerDetector>()!;
         td.total_laps = 1;
+        bike.Get<BikeControl>()!.activeControl = true;
 
         Carry(rig, bike, -5f, 5f);
         Assert.Equal(laps, td.lap);
-        Assert.Equal(1, TriggerDetector.lap_counter_check);
+        Assert.False(bike.Get<BikeControl>()!.activeControl);
     }
 }

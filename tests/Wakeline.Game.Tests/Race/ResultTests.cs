@@ -49,10 +49,14 @@ public sealed class ResultTests
         {
             RunTo(4.9f);
             Lap.lap_counter = Lap.laps - 1;
-            TriggerDetector.lap_counter_check = finished;
             Player.finish_check = true;
             if (clock >= 0f) Clock.game_timer = clock;
-            RunTo(5.6f);
+            // the count is process-wide and any opponent starting elsewhere clears it: hold it until read
+            while (!Lap.race_over && Scene.Runtime.Time.SinceSceneLoad < 5.6f)
+            {
+                TriggerDetector.lap_counter_check = finished;
+                Scene.Host.Frame();
+            }
             Assert.True(Lap.race_over);
         }
 
@@ -71,6 +75,7 @@ public sealed class ResultTests
         Assert.Equal("1/3", race.Ui.lap_text!.Text);
 
         race.RunTo(25.3f); // the line is armed
+        Assert.Matches(@"^[1-4]/4$", race.Ui.position_text!.Text);
         var dc = race.Player;
         dc.lap_counter = dc.waypoints.Count / 2 + 1;
         var finish = race.Scene.Tracks.finish_points[0].Transform;
@@ -107,10 +112,13 @@ public sealed class ResultTests
         Assert.False(race.Race3.start_timer);
         Assert.False(race.Scene.Spawner.player!.IsActiveSelf);
         Assert.Equal(1500 + cash, race.Prefs.GetInt(PrefKeys.PlayerCash));
+        Assert.All(race.Scene.Spawner.opponents!.GetAllInChildren<AudioSource>(includeInactive: true), a => Assert.True(a.Mute));
         Assert.Equal(win, race.Ui.LevelComplete!.IsActiveSelf);
         Assert.Equal(!win, race.Ui.LevelFail!.IsActiveSelf);
         Assert.False(race.Ui.LevelComplete1!.IsActiveSelf || race.Ui.LevelFail1!.IsActiveSelf);
 
+        Assert.NotNull(win ? race.Lap.green_image : race.Lap.red_image);
+        Assert.Same(win ? race.Lap.level_complete_clip : race.Lap.level_fail_clip, race.Lap.Get<AudioSource>()!.LastOneShot);
         var table = win ? race.Ui.complete_positions! : race.Ui.fail_positions!;
         for (int r = 0; r < table.ChildCount; r++)
         {

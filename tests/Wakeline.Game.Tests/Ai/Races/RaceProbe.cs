@@ -16,5 +16,11 @@ public sealed class RaceProbe(ITestOutputHelper output)
         run.Ride(600f);
         output.WriteLine($"wall {sw.Elapsed.TotalSeconds:0.0}s sim {run.Runtime.Time.SinceSceneLoad:0}s");
         output.WriteLine(run.Report());
+        var course = Wakeline.Content.Tracks.TrackCourse.For(Wakeline.Content.Tracks.TrackLayouts.All[track]);
+        foreach (var (who, at, t) in run.StuckSpots)
+        {
+            var (arc, lat) = TraceProbe.Locate(course, at);
+            output.WriteLine($"stuck {who} t {t:0} arc {arc:0} lat {lat:0.0} y {at.Y:0.0}");
+        }
     }
 }

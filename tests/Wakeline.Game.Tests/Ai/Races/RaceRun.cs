@@ -25,10 +25,20 @@ internal sealed class RaceRun : IDisposable
         }
         Laps = laps;
         FinishedAt = Enumerable.Repeat(-1f, _riders.Count).ToArray();
+        StuckResets = new int[_riders.Count];
+        _seenStuck = new int[_riders.Count];
+        _lastPos = new Vector3[_riders.Count];
+        CheckpointResets = new int[_riders.Count];
     }
 
     /// <summary>Per rider, race seconds from the release to its last finish crossing, or −1.</summary>
     public float[] FinishedAt { get; }
+    public int[] StuckResets { get; }
+    /// <summary>Where riders were when the stuck timer put them back.</summary>
+    public List<(int Rider, Vector3 At, float Time)> StuckSpots { get; } = new();
+    private readonly int[] _seenStuck;
+    private readonly Vector3[] _lastPos;
+    public int[] CheckpointResets { get; }
 
     /// <summary>
     /// Until the bike templates hand their wheels to the driving model, wire them here, before the
@@ -77,7 +87,17 @@ internal sealed class RaceRun : IDisposable
             bool all = true;
             for (int i = 0; i < _riders.Count; i++)
             {
-                if (FinishedAt[i] < 0f && _riders[i].Zones.lap >= Laps) FinishedAt[i] = Runtime.Time.SinceSceneLoad - 3f;
+                var r = _riders[i];
+                if (r.Ai.stuck_resets != _seenStuck[i] && FinishedAt[i] < 0f) StuckSpots.Add((i, _lastPos[i], Runtime.Time.SinceSceneLoad));
+                _seenStuck[i] = r.Ai.stuck_resets;
+                _lastPos[i] = r.Ai.Transform.Position;
+                if (FinishedAt[i] < 0f)
+                {
+                    // figures up to the finish: a finished rider coasts and is put back for nothing
+                    StuckResets[i] = r.Ai.stuck_resets;
+                    CheckpointResets[i] = r.Ai.checkpoint_resets;
+                    if (r.Zones.lap >= Laps) FinishedAt[i] = Runtime.Time.SinceSceneLoad - 3f;
+                }
                 all &= FinishedAt[i] >= 0f;
             }
             if (all) break;
@@ -91,7 +111,7 @@ internal sealed class RaceRun : IDisposable
         {
             var r = _riders[i];
             sb.Append($"{r.Ai.Object.Name}: lap {r.Zones.lap}/{Laps} finish {FinishedAt[i]:0.0}s prog {r.Zones.position_counter} " +
-                      $"stuck {r.Ai.stuck_resets} dwell {r.Ai.checkpoint_resets} first {r.Ai.first_checkpoint_resets} crash {r.Ai.crash_resets} " +
+                      $"stuck {StuckResets[i]} dwell {CheckpointResets[i]} first {r.Ai.first_checkpoint_resets} crash {r.Ai.crash_resets} " +
                       $"speed {r.Bike.speed:0} at {Fmt(r.Ai.Transform.Position)} target {r.Ai.currWaypointIndex}\n");
         }
         return sb.ToString();
