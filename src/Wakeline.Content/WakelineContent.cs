@@ -1,4 +1,5 @@
 using Wakeline.Engine;
+using Wakeline.Game;
 
 namespace Wakeline.Content;
 
@@ -18,7 +19,9 @@ public static class WakelineContent
 
     public static void Install(Runtime runtime)
     {
+        GameScriptCommands.Register();
         if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(new PhysicsWorld(runtime));
+        if (runtime.FindModule<AnimationSystem>() == null) runtime.AddModule(new AnimationSystem(runtime));
         Scenes.SceneTable.RegisterAll(runtime.Scenes);
     }
 }

@@ -26,6 +26,9 @@ public static class BikeBuilder
     /// it with the drawn body, keep it off the water, and still below the wheels' mounts, so a hull pressed onto
     /// the water has its wheels casting from above it.
     /// </summary>
+    /// <summary>Axle places as shares of the hull length: the rear one nearer the middle puts more weight on the jet.</summary>
+    public const float FrontAxle = 0.36f, RearAxle = 0.28f;
+
     public const float HullLift = BikeTuning.RestSpan - 0.06f;
 
     public static SceneObject Player(BikeLook look, BikeTuning tuning)
@@ -68,8 +71,8 @@ public static class BikeBuilder
         MeshView.On(rider, m.Rider, Palette.Painted);
         rider.Add<BikeAnimation>();
 
-        var (axleFront, wheelFront) = Wheel(root, "AxleFront", "WheelFront", new Vector3(0, AxleHeight, look.Length * 0.3f), m.Ski);
-        var (axleBack, wheelBack) = Wheel(root, "AxleBack", "WheelBack", new Vector3(0, AxleHeight, -look.Length * 0.38f), m.Nozzle);
+        var (axleFront, wheelFront) = Wheel(root, "AxleFront", "WheelFront", new Vector3(0, AxleHeight, look.Length * FrontAxle), m.Ski);
+        var (axleBack, wheelBack) = Wheel(root, "AxleBack", "WheelBack", new Vector3(0, AxleHeight, -look.Length * RearAxle), m.Nozzle);
 
         var w = bike.bikeWheels.wheels;
         w.wheelFront = wheelFront; w.AxleFront = axleFront;

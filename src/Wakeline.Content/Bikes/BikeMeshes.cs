@@ -32,12 +32,12 @@ public sealed class BikeMeshes
         bar.Box(new Vector3(0, 0.4f, 0.12f), new Vector3(0.35f, 0.22f, 0.1f), look.Hull, look.Stripe);
         Handlebar = bar.Build();
 
-        // the axle rides one wheel radius above the water: the ski's sole and the nozzle hang down to it
+        // the axle rides one wheel radius above the water: the ski's sole and the nozzle hang down to it, the nozzle at the stern
         var ski = new MeshBuilder("ski." + look.Name);
         ski.Wedge(new Vector3(0, 0.06f - BikeTuning.WheelRadius, 0), new Vector3(0.5f, 0.12f, 1.1f), Palette.Rubber, look.Stripe);
         Ski = ski.Build();
 
-        var nozzle = new MeshBuilder("nozzle." + look.Name) { Placement = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0.16f - BikeTuning.WheelRadius, 0) };
+        var nozzle = new MeshBuilder("nozzle." + look.Name) { Placement = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 0.16f - BikeTuning.WheelRadius, -look.Length * (0.5f - BikeBuilder.RearAxle)) };
         nozzle.Cylinder(Vector3.Zero, 0.16f, 0.12f, 0.3f, 8, Palette.Steel);
         Nozzle = nozzle.Build();
 

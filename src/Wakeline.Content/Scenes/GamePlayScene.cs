@@ -53,6 +53,8 @@ public static class GamePlayScene
 
         var screen = new SceneObject("RaceUI");
         race.ready_start = RaceHud.Build(screen, ui);
+        root.Get<ModeManager>()!.mode_controls = RacePanels.Build(b, screen, root.Get<UIController>()!);
+        ChaseCameraRig.Wire(camera, screen);
 
         b.Add(root);
         b.Add(screen);

@@ -15,6 +15,7 @@ public static class PlaceholderScene
         cam.Add<Camera>();
 
         var ui = b.Add("UI");
+        ui.Add<Screen>();
         var canvas = UiKit.Canvas(ui, "Canvas");
         canvas.Get<Canvas>()!.KeyboardNavigation = true;
         var bg = UiKit.Fill(canvas, "Background");
@@ -23,5 +24,11 @@ public static class PlaceholderScene
         UiKit.Text(canvas, "Subtitle", "This screen is on its way.", 30, UiKit.Top, new Vector2(0, 230), new Vector2(900, 50));
         var play = UiKit.Button(canvas, "play", "RACE", UiKit.Centre, new Vector2(0, 120), new Vector2(320, 100), UiKit.ButtonGreen);
         play.OnClick(() => play.Runtime.Scenes.Load("GamePlay"));
+    }
+
+    /// <summary>Like every menu screen, it runs the clock again when it opens (a race may have left it stopped).</summary>
+    public sealed class Screen : Component
+    {
+        protected override void OnStart() => Time.Scale = 1f;
     }
 }

@@ -179,7 +179,7 @@ public sealed class TrackCourse
         for (float d = 40f; d < len - 60f; d += 5f)
         {
             float s = FinishArc + d;
-            if (NearBrake(s, 45f)) continue;
+            if (NearBrake(s, 30f)) continue;
             spots.Add((d, MathF.Abs(Spline.TurnAhead(s - 30f, 90f))));
         }
         spots.Sort((a, b) => a.Turn.CompareTo(b.Turn));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Wakeline.Engine;
 using Wakeline.Game;
 
@@ -10,20 +9,18 @@ namespace Wakeline.Content.Ui;
 /// </summary>
 public sealed class ControlBinding : Component
 {
-    public const string Forward = "BikeAccelForward";
-    public const string Back = "BikeAccelBack";
-    public const string Steer = "BikeSteer";
-    public const string Brake = "BikeHandBrake";
-    public const string Shift = "BikeShift";
-
-    private static readonly Dictionary<string, MethodInfo?> Entries = new();
-    private static bool _reportedMissing;
+    public const string Forward = DriveBindings.Forward;
+    public const string Back = DriveBindings.Back;
+    public const string Steer = DriveBindings.Steer;
+    public const string Brake = DriveBindings.Brake;
+    public const string Shift = DriveBindings.Shift;
 
     public string entry = "";
     public float amount;
     public float release_amount;
 
     private BikeCamera? _camera;
+    private bool _reportedMissing;
 
     public static ControlBinding Bind(Button button, string entry, float amount, float release)
     {
@@ -36,31 +33,9 @@ public sealed class ControlBinding : Component
 
     private void Send(float value)
     {
-        _camera ??= Runtime.FindFirst<BikeCamera>();
-        if (_camera == null) return;
-        var method = Resolve(entry);
-        if (method == null)
-        {
-            if (!_reportedMissing) Log.Info($"the chase camera has no control entry '{entry}' yet; on-screen driving buttons do nothing");
-            _reportedMissing = true;
-            return;
-        }
-        var p = method.GetParameters();
-        object arg = p[0].ParameterType == typeof(bool) ? value != 0f : value;
-        method.Invoke(_camera, new[] { arg });
-    }
-
-    private static MethodInfo? Resolve(string name)
-    {
-        lock (Entries)
-        {
-            if (!Entries.TryGetValue(name, out var m))
-            {
-                m = typeof(BikeCamera).GetMethod(name, BindingFlags.Public | BindingFlags.Instance);
-                if (m != null && m.GetParameters().Length != 1) m = null;
-                Entries[name] = m;
-            }
-            return m;
-        }
+        if (_camera == null || _camera.IsDestroyed) _camera = Runtime.FindFirst<BikeCamera>();
+        if (_camera == null || _camera.Control(entry, value) || _reportedMissing) return;
+        Log.Error($"{Object.Name}: the chase camera has no control '{entry}'");
+        _reportedMissing = true;
     }
 }

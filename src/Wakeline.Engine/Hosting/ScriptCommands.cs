@@ -60,6 +60,8 @@ internal static class ScriptCommands
                 else if (!b.Click()) r.Failure = $"button '{a[0]}' cannot be clicked";
             }) : null;
         });
+        ScriptRunner.AddCommand("press", (string[] a, out string e) => HoldCommand(a, true, out e));
+        ScriptRunner.AddCommand("release", (string[] a, out string e) => HoldCommand(a, false, out e));
         ScriptRunner.AddCommand("key", (string[] a, out string e) =>
         {
             e = "key needs down|up|tap and a key name";
@@ -72,6 +74,26 @@ internal static class ScriptCommands
                 _ => null,
             };
         });
+    }
+
+    // Holds or lets go a button as a finger would; a release finds the button even if it has gone inactive.
+    private static ScriptCommand? HoldCommand(string[] a, bool down, out string e)
+    {
+        e = (down ? "press" : "release") + " needs a button name";
+        return a.Length == 1 ? new ActionCommand(r =>
+        {
+            var b = down ? FindButton(r.Runtime, a[0]) : FindHeldButton(r.Runtime, a[0]) ?? FindButton(r.Runtime, a[0]);
+            if (b == null) r.Failure = $"no active button named '{a[0]}'";
+            else if (down && !b.Interactable) r.Failure = $"button '{a[0]}' cannot be pressed";
+            else b.Hold(down);
+        }) : null;
+    }
+
+    private static Button? FindHeldButton(Runtime rt, string name)
+    {
+        foreach (var c in rt.AllComponents)
+            if (c is Button b && !b.IsDestroyed && b.Object.Name == name && b.IsHeld) return b;
+        return null;
     }
 
     private static Button? FindButton(Runtime rt, string name)

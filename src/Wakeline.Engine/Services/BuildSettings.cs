@@ -8,7 +8,14 @@ public sealed class BuildSettings
 {
     public const string AppIdentifier = "io.wakeline.racing";
 
-    public string ContentServerBase { get; init; } = Env("WAKELINE_CONTENT_SERVER", "https://content.wakeline.io/cp/");
+    /// <summary>Host and path ending in "/", kept without a scheme; a value given with http:// or https:// keeps it.</summary>
+    public string ContentServerBase { get; init; } = Env("WAKELINE_CONTENT_SERVER", "content.wakeline.io/cp/");
+    /// <summary>The content server base as fetched: without a scheme it is reached over https.</summary>
+    public string ContentServerAddress =>
+        ContentServerBase.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || ContentServerBase.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
+            ? ContentServerBase : "https://" + ContentServerBase;
+    /// <summary>Store pages of promoted apps: this prefix followed by the app's escaped identifier.</summary>
+    public string StorePagePrefix { get; init; } = Env("WAKELINE_STORE_PAGE_PREFIX", "https://wakeline.io/store/");
     public string StorePage { get; init; } = Env("WAKELINE_STORE_PAGE", "https://wakeline.io/store/" + AppIdentifier);
     public string PrivacyPolicy { get; init; } = Env("WAKELINE_PRIVACY_POLICY", "https://wakeline.io/privacy");
     public string RateUs { get; init; } = Env("WAKELINE_RATE_US", "https://wakeline.io/rate/" + AppIdentifier);

@@ -2,13 +2,6 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game;
 
-/// <summary>Who drives a bike that carries an <see cref="OpponentController"/>.</summary>
-public enum CharacterMode
-{
-    Player = 0,
-    AI = 1,
-}
-
 /// <summary>
 /// An opponent's AI: once per frame it aims the bike at its target checkpoint and opens the throttle.
 /// The bike's trigger handler moves the target on at each checkpoint and brakes in the brake zones.

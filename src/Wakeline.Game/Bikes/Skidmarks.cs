@@ -104,7 +104,8 @@ public sealed class Skidmarks : Component
         for (int i = 0; i < count; i++)
         {
             ref var s = ref skidmarks[i];
-            if (s.lastIndex == -1 || s.lastIndex <= numMarks - maxMarks) continue;
+            // the predecessor is still in the ring while its number is at least the oldest kept one
+            if (s.lastIndex == -1 || s.lastIndex < numMarks - maxMarks) continue;
             ref var last = ref skidmarks[s.lastIndex % maxMarks];
             m.Vertices.Add(last.posl); m.Vertices.Add(last.posr); m.Vertices.Add(s.posl); m.Vertices.Add(s.posr);
             m.Normals.Add(last.normal); m.Normals.Add(last.normal); m.Normals.Add(s.normal); m.Normals.Add(s.normal);

@@ -2,7 +2,35 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game;
 
-/// <summary>Shows or hides the attack controls for the chosen mode.</summary>
+/// <summary>Shows the attack controls in modes 1 and 2, 7 s into the race (after the countdown); hides them in mode 0.</summary>
 public class ModeManager : Component
 {
+    public const float DecisionDelay = 7f;
+
+    public int mode;
+    /// <summary>The race interface's attack controls.</summary>
+    public SceneObject? mode_controls;
+    /// <summary>The controls have been decided for this race.</summary>
+    public bool check;
+
+    protected override void OnWake() => Prefs.SetInt(PrefKeys.Cycle, 1);
+
+    protected override void OnStart()
+    {
+        check = false;
+        if (Prefs.GetInt(PrefKeys.CurrentMode) >= 1) CallLater(nameof(enableStick), DecisionDelay);
+    }
+
+    public void enableStick()
+    {
+        if (check) return;
+        mode = Prefs.GetInt(PrefKeys.CurrentMode);
+        if (mode == 0)
+        {
+            Get<UIController>()?.activatingStick(0);
+            mode_controls?.SetActive(false);
+        }
+        else mode_controls?.SetActive(true);
+        check = true;
+    }
 }

@@ -99,6 +99,7 @@ public sealed class PlayersSpawnManager : Component
 
         bike_controller = player.Get<BikeControl>();
         playerMusicSetting();
+        if (Autopilot.Wanted) Autopilot.Apply(player, true);
 
         var race = Get<RaceManager>();
         if (race != null) race.Enabled = true;

@@ -12,14 +12,13 @@ internal sealed class RaceRun : IDisposable
 
     public RaceRun(int track, int mode, int level)
     {
-        _scene = new RaceScene(track, mode, level, beforeStart: WireBikes).Started();
+        _scene = new RaceScene(track, mode, level).Started();
         var group = _scene.Spawner.opponents!;
         int laps = _scene.Runtime.FindFirst<LevelManager>()!.levels[level].laps;
         for (int i = 0; i < group.ChildCount; i++)
         {
             var rider = group.Child(i);
             var bike = rider.Get<BikeControl>()!;
-            bike.controlMode = ControlMode.touch;
             var zones = rider.Get<TriggerDetector>()!;
             _riders.Add((rider.Get<OpponentController>()!, zones, bike));
         }
@@ -40,47 +39,17 @@ internal sealed class RaceRun : IDisposable
     private readonly Vector3[] _lastPos;
     public int[] CheckpointResets { get; }
 
-    /// <summary>
-    /// Until the bike templates hand their wheels to the driving model, wire them here, before the
-    /// bikes wake: skis as wheels, the hull as the leaning body, opponents on the touch inputs.
-    /// </summary>
-    private static void WireBikes(PlayersSpawnManager spawner)
-    {
-        for (int g = 0; g < spawner.opponent_prefabs.Count; g++)
-        {
-            var original = spawner.opponent_prefabs[g];
-            spawner.opponent_prefabs[g] = new Template(original.Name, () =>
-            {
-                var group = original.Build();
-                foreach (var t in group.Transform.Children) Wire(t.Object);
-                return group;
-            });
-        }
-    }
-
-    private static void Wire(SceneObject root)
-    {
-        var bike = root.Get<BikeControl>()!;
-        var w = bike.bikeWheels.wheels;
-        if (w.wheelFront != null) return;
-        w.AxleFront = root.Find("AxleFront")!.Transform;
-        w.wheelFront = root.Find("AxleFront/WheelFront")!.Transform;
-        w.AxleBack = root.Find("AxleBack")!.Transform;
-        w.wheelBack = root.Find("AxleBack/WheelBack")!.Transform;
-        bike.bikeSetting.MainBody = root.Find("MainBody")!.Transform;
-        bike.controlMode = ControlMode.touch;
-    }
+    /// <summary>Scene time at which the countdown lets the bikes go.</summary>
+    public const float Release = 3f;
 
     public int Laps { get; }
     public Runtime Runtime => _scene.Runtime;
     public IReadOnlyList<(OpponentController Ai, TriggerDetector Zones, BikeControl Bike)> Riders => _riders;
 
-    /// <summary>Counts down like the start, releases the bikes and rides until all are home or time is up.</summary>
+    /// <summary>Rides from the countdown until every opponent is home or <paramref name="limit"/> race seconds have passed.</summary>
     public void Ride(float limit)
     {
-        _scene.Host.Advance(3f);
-        foreach (var r in _riders) r.Bike.activeControl = true;
-        float end = Runtime.Time.SinceSceneLoad + limit;
+        float end = Release + limit;
         while (Runtime.Time.SinceSceneLoad < end)
         {
             _scene.Host.Frame();
@@ -96,7 +65,7 @@ internal sealed class RaceRun : IDisposable
                     // figures up to the finish: a finished rider coasts and is put back for nothing
                     StuckResets[i] = r.Ai.stuck_resets;
                     CheckpointResets[i] = r.Ai.checkpoint_resets;
-                    if (r.Zones.lap >= Laps) FinishedAt[i] = Runtime.Time.SinceSceneLoad - 3f;
+                    if (r.Zones.lap >= Laps) FinishedAt[i] = Runtime.Time.SinceSceneLoad - Release;
                 }
                 all &= FinishedAt[i] >= 0f;
             }
@@ -107,6 +76,7 @@ internal sealed class RaceRun : IDisposable
     public string Report()
     {
         var sb = new System.Text.StringBuilder();
+        foreach (var (who, at, t) in StuckSpots) sb.Append($"stuck reset of rider {who} at {t:0} s from {Fmt(at)}\n");
         for (int i = 0; i < _riders.Count; i++)
         {
             var r = _riders[i];

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Wakeline.Content.Bikes;
+using Wakeline.Content.Ui;
+using Wakeline.Engine;
+using Wakeline.Game;
+
+namespace Wakeline.Content.Menus;
+
+public static partial class GarageScene
+{
+    private static readonly string[] BarNames = { "ACCELERATION", "BRAKING", "HANDLING", "SUSPENSION" };
+
+    private static void Screen(SceneObject garage, VehicleSelection vs)
+    {
+        var canvasObj = UiKit.Canvas(garage, "Canvas");
+        canvasObj.Get<Canvas>()!.KeyboardNavigation = true;
+        Action<string> press = name => vs.btnEvent(name);
+        Action<string> none = _ => { };
+
+        var hud = UiKit.Fill(canvasObj, "Hud");
+        var back = MenuKit.RoundButton(hud, "back", SpriteFactory.Arrow(), 180f, UiKit.TopLeft, new Vector2(30, 24), 84f, UiKit.ButtonOrange, press);
+        UiKit.Text(hud, "Title", "GARAGE", 56, UiKit.Top, new Vector2(0, 26), new Vector2(500, 70));
+
+        var cash = UiKit.Panel(hud, "Cash", UiKit.TopRight, new Vector2(-30, 30), new Vector2(260, 66), UiKit.PanelBlue);
+        UiKit.Picture(UiKit.Rect(cash, "Coin", MenuKit.Left, new Vector2(14, 0), new Vector2(44, 44), new Vector2(0, 0.5f)), MenuKit.MenuSprites.Coin(), UiKit.Gold).CatchesPointer = false;
+        var cashText = UiKit.Text(cash, "Amount", "0", 34, MenuKit.Right, new Vector2(-18, 0), new Vector2(180, 50), TextAlign.Right, new Vector2(1, 0.5f));
+
+        var offer = MenuKit.Button(hud, "freeCash", "+3000 FREE", UiKit.TopRight, new Vector2(-30, 110), new Vector2(260, 58), Color.Hex("8E44AD"), none, 28f);
+        offer.OnClick(() => vs.LockVS_RVPanel(true));
+
+        vs.bike_properties = Ratings(hud);
+        vs.lock_bikes = LockOverlay(hud, vs);
+
+        MenuKit.RoundButton(hud, "prev", SpriteFactory.Arrow(), 180f, MenuKit.Left, new Vector2(60, -10), 96f, Color.Hex("1F6FEB"), none)
+            .OnClick(() => vs.VehicleChange(-1));
+        MenuKit.RoundButton(hud, "next", SpriteFactory.Arrow(), 0f, MenuKit.Right, new Vector2(-420, -10), 96f, Color.Hex("1F6FEB"), none)
+            .OnClick(() => vs.VehicleChange(1));
+
+        vs.bike_selection_btns = BikeTabs(hud, vs);
+
+        var priceBox = UiKit.Panel(hud, "Price", UiKit.BottomRight, new Vector2(-30, -122), new Vector2(340, 60), UiKit.PanelBlue);
+        UiKit.Text(priceBox, "Caption", "PRICE", 28, MenuKit.Left, new Vector2(18, 0), new Vector2(110, 44), TextAlign.Left, new Vector2(0, 0.5f));
+        UiKit.Picture(UiKit.Rect(priceBox, "Coin", UiKit.Centre, new Vector2(-10, 0), new Vector2(36, 36)), MenuKit.MenuSprites.Coin(), UiKit.Gold).CatchesPointer = false;
+        var priceText = UiKit.Text(priceBox, "Amount", "0", 32, MenuKit.Right, new Vector2(-18, 0), new Vector2(150, 44), TextAlign.Right, new Vector2(1, 0.5f));
+        vs.texts = new[] { cashText, priceText };
+
+        var play = MenuKit.Button(hud, "play", "RIDE", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonGreen, press, 44f);
+        var buy = MenuKit.Button(hud, "buy", "BUY", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonOrange, press, 44f);
+        vs.btns = new[] { play.Object, buy.Object };
+
+        var cover = OfferPanel(canvasObj, vs);
+        cover.covered = new List<Button>(hud.GetAllInChildren<Button>(includeInactive: true));
+        _ = back;
+    }
+
+    private static SceneObject[] Ratings(SceneObject hud)
+    {
+        var box = UiKit.Panel(hud, "Ratings", MenuKit.Right, new Vector2(-30, -40), new Vector2(340, 300), UiKit.PanelBlue, new Vector2(1, 0.5f));
+        UiKit.Text(box, "Heading", "RATINGS", 30, UiKit.Top, new Vector2(0, 12), new Vector2(300, 40));
+        var bars = new SceneObject[BarNames.Length];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            float y = 66 + i * 58;
+            UiKit.Text(box, "Name" + i, BarNames[i], 20, UiKit.TopLeft, new Vector2(22, y), new Vector2(300, 24), TextAlign.Left);
+            var track = UiKit.Rect(box, "Track" + i, UiKit.TopLeft, new Vector2(22, y + 26), new Vector2(296, 18));
+            UiKit.Picture(track, SpriteFactory.Panel(8), Color.Hex("FFFFFF30")).CatchesPointer = false;
+            var bar = UiKit.Fill(track, "Bar" + i);
+            var p = UiKit.Picture(bar, SpriteFactory.Panel(8), i == 0 ? UiKit.ButtonGreen : i == 1 ? MenuKit.Red : i == 2 ? UiKit.Gold : Color.Hex("4FC3F7"));
+            p.Fill = FillMethod.Horizontal;
+            p.FillAmount = 0f;
+            p.CatchesPointer = false;
+            bars[i] = bar;
+        }
+        return bars;
+    }
+
+    private static SceneObject LockOverlay(SceneObject hud, VehicleSelection vs)
+    {
+        var o = UiKit.Rect(hud, "Lock", UiKit.Centre, new Vector2(-170, -20), new Vector2(420, 300));
+        var icon = UiKit.Rect(o, "Padlock", UiKit.Top, new Vector2(0, 0), new Vector2(120, 120));
+        UiKit.Picture(icon, MenuKit.MenuSprites.Padlock(), Color.Hex("FFFFFFE6")).CatchesPointer = false;
+        UiKit.Text(o, "Locked", "LOCKED", 40, UiKit.Top, new Vector2(0, 124), new Vector2(400, 50));
+        // the prompt says when a locked bike comes by waiting
+        var when = MenuKit.Button(o, "unlockInfo", "WHEN?", UiKit.Top, new Vector2(0, 182), new Vector2(170, 50), Color.Hex("1F6FEB"), _ => { }, 24f);
+        when.OnClick(() => vs.bikeSelectionEvents(vs.temp));
+        vs.unlockText = UiKit.Text(o, "UnlockText", "", 26, UiKit.Top, new Vector2(0, 240), new Vector2(420, 32));
+        vs.unlockTimeText = UiKit.Text(vs.unlockText.Object, "TimeLeft", "", 26, UiKit.Bottom, new Vector2(0, 30), new Vector2(420, 32));
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Button[] BikeTabs(SceneObject hud, VehicleSelection vs)
+    {
+        var tabs = new Button[BikeLooks.Players.Length];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            int bike = i;
+            var look = BikeLooks.Players[i];
+            var t = MenuKit.Button(hud, "bike" + i, look.Name.ToUpperInvariant(), UiKit.BottomLeft, new Vector2(30 + i * 190, -30),
+                new Vector2(176, 70), look.Hull * 0.8f, _ => { }, 26f);
+            t.OnClick(() => vs.unlockBikeEvents(bike));
+            tabs[i] = t;
+        }
+        return tabs;
+    }
+
+    private static GarageSceneCover OfferPanel(SceneObject canvas, VehicleSelection vs)
+    {
+        var p = UiKit.Fill(canvas, "VS_RvPanel");
+        var cover = p.Add<GarageSceneCover>();
+        MenuKit.Veil(p, "Veil");
+        var box = MenuKit.Box(p, "Box", new Vector2(620, 360));
+        UiKit.Picture(UiKit.Rect(box, "Video", UiKit.Top, new Vector2(0, 26), new Vector2(96, 96)), MenuKit.MenuSprites.Video(), UiKit.Ink).CatchesPointer = false;
+        UiKit.Text(box, "Title", "FREE CASH", 44, UiKit.Top, new Vector2(0, 126), new Vector2(560, 56));
+        UiKit.Text(box, "Offer", "Watch a short video and get " + VehicleSelection.VideoReward.ToString(CultureInfo.InvariantCulture) + " cash!", 26,
+            UiKit.Top, new Vector2(0, 186), new Vector2(560, 40));
+        MenuKit.Button(box, "ShowVid", "WATCH", UiKit.Bottom, new Vector2(-120, -32), new Vector2(210, 74), UiKit.ButtonGreen, _ => { }, 34f)
+            .OnClick(vs.ShowVid);
+        MenuKit.Button(box, "close", "NO THANKS", UiKit.Bottom, new Vector2(120, -32), new Vector2(210, 74), Color.Hex("7F8C8D"), _ => { }, 28f)
+            .OnClick(() => vs.LockVS_RVPanel(false));
+        vs.VS_RvPanel = p;
+        return cover;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Wakeline.Content.Ui;
+using Wakeline.Engine;
+
+namespace Wakeline.Content.Start;
+
+/// <summary>
+/// Build index 0: a title backdrop, the consent page on top of it, and the objects kept for the whole
+/// run. The backdrop stays while the 5 s before the main menu run out.
+/// </summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+
+    public static void Build(SceneBuilder b)
+    {
+        // the kept service objects come first, so PluginsInitialization wakes before the consent page is enabled
+        StartServices.Build(b);
+
+        var cam = b.Add("MainCamera");
+        cam.Transform.Position = new Vector3(0, 4, -12);
+        cam.Add<Camera>();
+
+        var ui = b.Add("UI");
+        var canvas = UiKit.Canvas(ui, "Canvas");
+        canvas.Get<Canvas>()!.KeyboardNavigation = true;
+        var bg = UiKit.Fill(canvas, "Background");
+        UiKit.Picture(bg, null, Color.Hex("0B5E8A"));
+        var wave = UiKit.Rect(canvas, "Wave", UiKit.Bottom, Vector2.Zero, new Vector2(1280, 220));
+        wave.Get<ScreenRect>()!.AnchorMin = new Vector2(0, 1);
+        wave.Get<ScreenRect>()!.AnchorMax = new Vector2(1, 1);
+        wave.Get<ScreenRect>()!.Size = new Vector2(0, 220);
+        UiKit.Picture(wave, null, Color.Hex("0E86B8"));
+        UiKit.Text(canvas, "Title", "WAKELINE", 96, UiKit.Top, new Vector2(0, 90), new Vector2(1000, 120));
+        UiKit.Text(canvas, "Loading", "Getting the water ready...", 30, UiKit.Bottom, new Vector2(0, -90), new Vector2(900, 50));
+
+        ConsentPage.Build(canvas, b.Runtime.Services.Find<BuildSettings>() ?? new BuildSettings());
+    }
+}

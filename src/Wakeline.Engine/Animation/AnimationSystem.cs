@@ -1,0 +1,55 @@
+namespace Wakeline.Engine;
+
+/// <summary>
+/// The animation module: after the late frame it steps every pose graph (poses, then the limb pass), and
+/// after each physics step it keeps the ragdoll joints made. Register it after the physics module:
+/// <c>runtime.AddModule(new AnimationSystem(runtime))</c>.
+/// </summary>
+public sealed class AnimationSystem : IRuntimeModule
+{
+    private readonly Runtime _runtime;
+    private readonly List<PoseGraph> _graphs = new();
+    private readonly List<RagdollJoint> _joints = new();
+
+    public AnimationSystem(Runtime runtime) => _runtime = runtime;
+
+    public void ComponentAdded(Component component)
+    {
+        if (component is PoseGraph g) _graphs.Add(g);
+        else if (component is RagdollJoint j) _joints.Add(j);
+    }
+
+    public void ComponentRemoved(Component component)
+    {
+        if (component is PoseGraph g) _graphs.Remove(g);
+        else if (component is RagdollJoint j)
+        {
+            _joints.Remove(j);
+            j.Release(_runtime.FindModule<PhysicsWorld>());
+        }
+    }
+
+    public void FixedStep(float dt)
+    {
+        if (_joints.Count == 0) return;
+        var physics = _runtime.FindModule<PhysicsWorld>();
+        if (physics == null) return;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.IsActiveAndEnabled) j.Upkeep(physics);
+        }
+    }
+
+    public void AfterLateFrame()
+    {
+        float dt = _runtime.Time.Delta;
+        for (int i = 0; i < _graphs.Count; i++)
+        {
+            var g = _graphs[i];
+            if (g.IsActiveAndEnabled) g.Step(dt);
+        }
+    }
+
+    public void SceneLoaded() { }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Wakeline.Engine;
+
+/// <summary>
+/// A jointed model's animation state machine: named float and bool parameters, a pose program that turns
+/// them into bone placements every frame, then the limb pass (<see cref="Component.OnLimbPass"/> of the
+/// components on this object) whose goals are solved as two-bone IK. Disabled, it leaves the bones alone,
+/// so a ragdoll can move them. Runs once the animation module is registered on the runtime.
+/// </summary>
+public sealed partial class PoseGraph : Component
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly List<PoseBone> _bones = new();
+    private readonly LimbGoal[] _limbs = { new(), new(), new(), new() };
+
+    /// <summary>The poses as code; with none the bones keep their rest placement.</summary>
+    public IPoseProgram? Program { get; set; }
+
+    /// <summary>Sets a float parameter (made on first use).</summary>
+    public void Set(string name, float value) => _floats[name] = value;
+
+    /// <summary>Sets a bool parameter (made on first use).</summary>
+    public void Set(string name, bool value) => _bools[name] = value;
+
+    /// <summary>A float parameter, 0 until set.</summary>
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>A bool parameter, false until set.</summary>
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    /// <summary>Takes a bone under the graph, its present local placement as its rest; returns its index.</summary>
+    public int AddBone(string name, Transform bone)
+    {
+        _bones.Add(new PoseBone(name, bone));
+        return _bones.Count - 1;
+    }
+
+    public int BoneCount => _bones.Count;
+
+    public PoseBone Bone(int index) => _bones[index];
+
+    /// <summary>The bone of that name, or null.</summary>
+    public PoseBone? FindBone(string name)
+    {
+        foreach (var b in _bones) if (b.Name == name) return b;
+        return null;
+    }
+
+    /// <summary>Names the chain a limb goal moves: the upper bone, the lower bone and the end (hand or foot).</summary>
+    public void DefineLimb(Limb limb, Transform upper, Transform lower, Transform end)
+    {
+        var g = _limbs[(int)limb];
+        g.Upper = upper;
+        g.Lower = lower;
+        g.End = end;
+    }
+
+    /// <summary>One frame: pose program, bones written, limb pass, limbs solved. The animation module calls it.</summary>
+    public void Step(float deltaTime)
+    {
+        if (!IsActiveAndEnabled) return;
+        Program?.Evaluate(this, deltaTime);
+        for (int i = 0; i < _bones.Count; i++) _bones[i].Apply();
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i].Reset();
+        Runtime.RunLimbPass(Object);
+        SolveLimbs();
+    }
+
+    private void SolveLimbs()
+    {
+        for (int i = 0; i < _limbs.Length; i++)
+        {
+            var g = _limbs[i];
+            if (!g.IsDefined) continue;
+            if (g.PositionWeight > 0f) TwoBoneIk.Solve(g.Upper!, g.Lower!, g.End!, g.Position, g.PositionWeight);
+            if (g.RotationWeight > 0f)
+                g.End!.Rotation = Quaternion.Slerp(g.End.Rotation, g.Rotation, GameMath.Clamp01(g.RotationWeight));
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using Wakeline.Engine;
+
+namespace Wakeline.Game;
+
+// knock-off and reset
+public partial class BikeAnimation
+{
+    /// <summary>The player's bike hit a knockout obstacle: the rider is thrown off unless already off.</summary>
+    public void crashBike()
+    {
+        if (Object.Parent != null) ThrowOff();
+        Floor();
+    }
+
+    /// <summary>A thrown stick struck this opponent: the rider is thrown off (again), the rest starting over.</summary>
+    public void destroyEnemyBike()
+    {
+        ThrowOff();
+        Floor();
+    }
+
+    /// <summary>Puts the rider back on the bike body where it sat.</summary>
+    public void resetEnemyBike() => Reattach();
+
+    private void ThrowOff()
+    {
+        crashSound?.Play();
+        if (Object.Parent != null)
+        {
+            Transform.SetParent(null, keepWorld: true);
+            // a detached rider is a root of the scene, so the next scene load takes it away with the rest
+            var roots = Object.Runtime?.Roots;
+            if (roots != null && !roots.Contains(Object)) roots.Add(Object);
+        }
+        crash = true;
+    }
+
+    /// <summary>The rider lies as a ragdoll; the bike counts as crashed; the rest starts over.</summary>
+    private void Floor()
+    {
+        DisableRagdoll(true);
+        if (animator != null) animator.Enabled = false;
+        if (BikeScript != null) BikeScript.crash = true;
+        timer = RestTime;
+    }
+
+    private void Reattach()
+    {
+        var body = BikeScript?.bikeSetting.MainBody;
+        if (body == null) return;
+        if (Object.Parent == null) Object.Runtime?.Roots.Remove(Object);
+        Transform.SetParent(body, keepWorld: false);
+        Transform.LocalPosition = myPosition;
+        Transform.LocalRotation = myRotation;
+    }
+
+    /// <summary>The rest is over: rider back on the bike, bike back on its last checkpoint.</summary>
+    private void PutBack()
+    {
+        Reattach();
+        var direction = myBike?.Object.Get<DirectionController>();
+        if (direction != null)
+        {
+            target = direction.Object;
+            currentIndex = direction.currWaypointIndex;
+            if (currentIndex >= 0 && currentIndex < direction.waypoints.Count)
+            {
+                var w = direction.waypoints[currentIndex].Transform;
+                target.Transform.SetPositionAndRotation(w.Position, w.Rotation);
+            }
+        }
+        else opponent_bike?.resetCrashOpponent();
+        crash = false;
+    }
+}

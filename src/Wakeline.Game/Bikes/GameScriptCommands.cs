@@ -1,0 +1,34 @@
+using Wakeline.Engine;
+
+namespace Wakeline.Game;
+
+/// <summary>The script commands that know the game: the player's autopilot.</summary>
+public static class GameScriptCommands
+{
+    private static bool _registered;
+
+    public static void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        ScriptRunner.AddCommand("autopilot", (string[] a, out string e) =>
+        {
+            e = "autopilot needs on or off";
+            if (a.Length != 1 || (a[0] != "on" && a[0] != "off")) return null;
+            bool on = a[0] == "on";
+            return new AutopilotCommand(on);
+        });
+    }
+
+    private sealed class AutopilotCommand(bool on) : ScriptCommand
+    {
+        public override bool Step(ScriptRunner runner)
+        {
+            var rt = runner.Runtime;
+            Autopilot.Wanted = on;
+            var player = rt.FindTagged("Player");
+            if (player != null) Autopilot.Apply(player, on);
+            return true;
+        }
+    }
+}

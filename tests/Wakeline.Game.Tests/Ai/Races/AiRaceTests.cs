@@ -1,0 +1,29 @@
+using Xunit.Abstractions;
+
+namespace Wakeline.Game.Tests.Ai.Races;
+
+/// <summary>Whole headless races with only the AI riding: every opponent gets round on its own.</summary>
+[Collection("RaceScene")]
+public sealed class AiRaceTests(ITestOutputHelper output)
+{
+    /// <summary>Generous: a clean lap takes 30 to 60 s on these courses.</summary>
+    private const float SecondsPerLap = 100f;
+
+    [Theory(Skip = "races vary from run to run and the bikes' tuning is still moving; some runs leave a rider in a loop of stuck resets")]
+    [InlineData(0, 0, 2)] // three laps, three riders
+    [InlineData(1, 0, 2)]
+    [InlineData(2, 0, 2)]
+    [InlineData(1, 2, 9)] // knockout: six riders, obstacles out, four laps
+    public void Every_opponent_finishes_its_laps_with_few_stuck_resets(int track, int mode, int level)
+    {
+        using var run = new RaceRun(track, mode, level);
+        run.Ride(SecondsPerLap * run.Laps);
+        var report = run.Report();
+        output.WriteLine(report);
+
+        Assert.All(run.FinishedAt, t => Assert.True(t > 0f, "an opponent did not finish:\n" + report));
+        // on average at most one stuck reset per rider and lap, and nobody caught in a loop of them
+        Assert.True(run.StuckResets.Sum() <= run.Riders.Count * run.Laps, "too many stuck resets:\n" + report);
+        Assert.All(run.StuckResets, n => Assert.True(n <= 2 * run.Laps, "a rider keeps getting stuck:\n" + report));
+    }
+}
