@@ -26,6 +26,7 @@ public static class Launcher
                 return 2;
             }
             // a script that does not parse stops the game before anything touches the data folder
+            Wakeline.Game.GameScriptCommands.Register();
             var probe = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
             if (ScriptRunner.Parse(scriptText, probe, new HeadlessHost(probe), out var why) == null)
             {
@@ -36,12 +37,18 @@ public static class Launcher
 
         var log = new Logger(new ConsoleLogSink());
         using var session = new GameSession(options, log);
-        if (!options.Headless) session.Runtime.Services.Set<IUrlOpener>(new DesktopUrlOpener(log));
+        if (!options.Headless)
+        {
+            session.Runtime.Services.Set<IUrlOpener>(new DesktopUrlOpener(log));
+            session.Runtime.Services.Set<IImageDecoder>(new RaylibImageDecoder(log));
+        }
         var runtime = session.Runtime;
         WakelineContent.Install(runtime);
 
         IScriptHost? scriptHost = null;
-        HeadlessHost? headless = options.Headless ? new HeadlessHost(runtime) { BeforeFrame = session.Tick } : null;
+        // headless, the virtual clock waits for the wall clock while a download is open
+        var pacer = new Wakeline.Content.Start.WallClockPacer();
+        HeadlessHost? headless = options.Headless ? new HeadlessHost(runtime) { BeforeFrame = dt => { pacer.Pace(dt); session.Tick(dt); } } : null;
         DesktopHost? desktop = options.Headless ? null : new DesktopHost(session);
         scriptHost = (IScriptHost?)headless ?? desktop;
 
@@ -49,6 +56,7 @@ public static class Launcher
 
         var stats = options.StatsPath != null ? new FrameStats() : null;
         var loadWatch = System.Diagnostics.Stopwatch.StartNew();
+        Wakeline.Content.Start.StartServices.EnsureFor(runtime, scene);
         runtime.Scenes.LoadNow(scene);
         log.Info($"scene {scene} loaded in {loadWatch.Elapsed.TotalMilliseconds:0} ms");
 

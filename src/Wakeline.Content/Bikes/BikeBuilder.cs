@@ -67,9 +67,7 @@ public static class BikeBuilder
         var bar = SceneNodes.Child(body, "Handlebar", new Vector3(0, look.Height + 0.05f, look.Length * 0.18f));
         MeshView.On(bar, m.Handlebar, Palette.Painted);
 
-        var rider = SceneNodes.Child(body, "Rider", new Vector3(0, look.Height, -look.Length * 0.12f), layer: Layers.Riders);
-        MeshView.On(rider, m.Rider, Palette.Painted);
-        rider.Add<BikeAnimation>();
+        var rider = Riders.RiderBuilder.Build(body, look);
 
         var (axleFront, wheelFront) = Wheel(root, "AxleFront", "WheelFront", new Vector3(0, AxleHeight, look.Length * FrontAxle), m.Ski);
         var (axleBack, wheelBack) = Wheel(root, "AxleBack", "WheelBack", new Vector3(0, AxleHeight, -look.Length * RearAxle), m.Nozzle);

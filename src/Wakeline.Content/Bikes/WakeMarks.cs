@@ -15,12 +15,19 @@ public static class WakeMarks
         DoubleSided = true,
     };
 
+    /// <summary>How high the drawn water's waves reach above the channel surface.</summary>
+    public const float WaveCrest = 0.22f;
+
     public static SceneObject Build()
     {
         var o = new SceneObject("Skidmarks");
         var view = o.Add<MeshView>();
         view.Material = Foam;
-        o.Add<Skidmarks>();
+        // re-uploaded whole when it changes: the renderer's in-place update of a dynamic mesh overruns its
+        // index buffer once the strips grow past the triangle count of the last upload
+        view.Mesh = new MeshData("skidmarks");
+        // above the crests of the water's drawn waves, or the strips would sink in and out of them
+        o.Add<Skidmarks>().groundOffset = WaveCrest;
         return o;
     }
 }

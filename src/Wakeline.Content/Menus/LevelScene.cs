@@ -89,9 +89,9 @@ public static class LevelScene
         number.Color = UiKit.Ink;
         btn.OnClick(() => screen.selectedLevel(i));
 
-        var lockCover = Cover(o, "locked" + n, Color.Hex("0B1E2DD9"), ChoiceSprites.Padlock(), "LOCKED");
+        var lockCover = Cover(o, "locked" + n, Color.Hex("0B1E2DF2"), ChoiceSprites.Padlock(), "LOCKED");
         lockCover.OnClick(() => screen.levelLocked());
-        var unlockCover = Cover(o, "unlock" + n, Color.Hex("E8760ADD"), ChoiceSprites.PlayBadge(), "WATCH TO\nUNLOCK");
+        var unlockCover = Cover(o, "unlock" + n, Color.Hex("E8760AF5"), ChoiceSprites.PlayBadge(), "WATCH TO\nUNLOCK");
         unlockCover.OnClick(() => video.LockLevelRVPanel(true));
         lockCover.Object.SetActive(false);
         unlockCover.Object.SetActive(false);

@@ -61,6 +61,7 @@ public static partial class MainMenuScene
         MenuKit.Button(p, "exit", "EXIT", UiKit.TopRight, new Vector2(-60, 315), side, MenuKit.Red, press);
 
         PromotedApps(p, press);
+        Start.CrossPromotion.AddButton(p, UiKit.Bottom, new Vector2(0, -24));
         return p;
     }
 

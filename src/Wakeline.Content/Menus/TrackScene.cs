@@ -62,7 +62,7 @@ public static class TrackScene
     {
         var layout = TrackLayouts.All[track];
         var btn = ChoiceScreen.Button(panel, track.ToString(CultureInfo.InvariantCulture), "",
-            UiKit.Centre, new Vector2((track - 1) * 390, -8), new Vector2(350, 400), Color.Hex("0E4F7A"));
+            UiKit.Centre, new Vector2((track - 1) * 390, -20), new Vector2(350, 390), Color.Hex("0E4F7A"));
         var o = btn.Object;
         var chart = UiKit.Rect(o, "Chart", UiKit.Top, new Vector2(0, 24), new Vector2(310, 206));
         UiKit.Picture(chart, ChoiceSprites.Card(Color.Hex("0A3350"), Color.Hex("0A3350"), 1, 12), Color.White).CatchesPointer = false;

@@ -101,8 +101,9 @@ public static class RiderBuilder
         var body = o.Add<Body>();
         body.Mass = s.Mass;
         body.IsKinematic = true;
-        body.Drag = 0.2f;
-        body.AngularDrag = 1f;
+        // water stops a thrown rider within metres; it also slows the fall a little
+        body.Drag = 2.5f;
+        body.AngularDrag = 2f;
         body.MaxAngularVelocity = 20f;
         body.Friction = 0.8f;
         var c = RagdollShape(o, s.Bone);

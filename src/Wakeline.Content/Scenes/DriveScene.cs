@@ -63,11 +63,12 @@ public static class DriveScene
         return control;
     }
 
-    /// <summary>The start of the start/finish straight, a little above the water, facing the racing direction.</summary>
+    /// <summary>The start of the start/finish straight, a little above the water, facing down the straight.</summary>
     public static (Vector3 At, Quaternion Facing) StartPlacement(TrackCourse course)
     {
         float arc = course.Spline.ArcAtControlPoint(System.Math.Max(0, course.Layout.FinishPoint - 2));
-        return (course.PointAt(arc) + new Vector3(0f, TrackMarkers.RideHeight, 0f), TrackMarkers.Facing(course, arc));
+        // the line still bends a little at the straight's first point: face the way the finish line does
+        return (course.PointAt(arc) + new Vector3(0f, TrackMarkers.RideHeight, 0f), TrackMarkers.Facing(course, course.FinishArc));
     }
 
     private static SceneObject Sun()

@@ -30,7 +30,7 @@ public static class ConsentPage
         var consent = screen.Add<UserConsent>();
 
         UiKit.Text(panel, "Title", "Your data, your choice", 44, UiKit.Top, new Vector2(0, 28), new Vector2(820, 60));
-        var textBox = UiKit.Rect(panel, "Text", UiKit.Top, new Vector2(0, 104), new Vector2(800, 330));
+        var textBox = UiKit.Rect(panel, "Text", UiKit.Top, new Vector2(0, 104), new Vector2(800, 300));
         var text = textBox.Add(new RichLabel { FontSize = 24, Align = TextAlign.TopLeft, Wrap = true, Color = UiKit.Ink });
         text.Markup = Body;
         var links = textBox.Add<HrefManager>();

@@ -21,9 +21,8 @@ public static class CrossPromotion
     {
         var at = anchor ?? UiKit.BottomLeft;
         var spot = UiKit.Rect(canvas, "CPPlaceholder", at, offset ?? new Vector2(at.X < 0.5f ? 24 : -24, at.Y > 0.5f ? -24 : 24), ButtonSize);
-        var controller = spot.Add<CrossPromotionController>();
-        controller.placeholder = spot.Get<ScreenRect>();
-        return controller;
+        // the placeholder is set before the controller joins, since joining a running scene starts it
+        return spot.Add(new CrossPromotionController { placeholder = spot.Get<ScreenRect>() });
     }
 
     /// <summary>The kept object: initializer, refresh scheduler and display on one canvas with the button.</summary>
@@ -46,7 +45,7 @@ public static class CrossPromotion
         UiKit.Picture(tag, SpriteFactory.Panel(10), UiKit.ButtonOrange).CatchesPointer = false;
         UiKit.FillText(tag, "Label", "NEW", 20);
 
-        var more = UiKit.Button(root, "moreApps", "MORE GAMES", UiKit.BottomRight, new Vector2(-24, -24), new Vector2(260, 70), UiKit.ButtonOrange);
+        var more = UiKit.Button(root, "cpMoreApps", "MORE GAMES", UiKit.BottomRight, new Vector2(-24, -24), new Vector2(260, 70), UiKit.ButtonOrange);
         more.Object.Add<OpenMoreAppsLink>();
         more.Object.SetActive(false); // screens have only ever hidden it
         display.moreAppsBtn = more.Object;

@@ -70,6 +70,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (data.IsDynamic && e.Pieces.Count == 1 && vc <= e.Capacity && tc <= e.TriCapacity)
         {
             var m = e.Pieces[0];
+            // the index span follows the triangle count, so open it to the full capacity before refilling
+            m.TriangleCount = e.TriCapacity;
             Fill(ref m, data, null, vc, data.Indices, tc);
             m.TriangleCount = tc;
             e.Pieces[0] = m;

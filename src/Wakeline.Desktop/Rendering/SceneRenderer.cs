@@ -166,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shader.Valid) rm.Shader = shader.Shader;
         rm.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(mat.Color);
         shader.SetEmission(new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B));
+        shader.SetPatternOffset(mat.TextureOffset);
         var m = Handedness.ToRaylib(v.Transform.WorldMatrix);
         // a mirrored placement (negative scale) turns the fronts around
         bool mirrored = m.GetDeterminant() < 0f;

@@ -98,10 +98,11 @@ internal sealed class ShaderLibrary : IDisposable
 
     private const string WaterFs = CommonFs + """
 
+        uniform vec2 patternOffset;
         void main() {
             vec3 n = normalize(fragNormal);
             vec4 base = vec4(fragColor.rgb, 1.0) * colDiffuse;
-            vec2 p = fragWorld.xz;
+            vec2 p = fragWorld.xz + patternOffset * 40.0;
             float band = sin(p.x * 0.08 + p.y * 0.05 + time * 0.6) + 0.6 * sin(p.y * 0.13 - p.x * 0.04 - time * 0.9);
             float streak = smoothstep(1.05, 1.3, band);
             vec3 c = mix(base.rgb, base.rgb * 1.12 + vec3(0.03, 0.05, 0.05), streak * 0.8);

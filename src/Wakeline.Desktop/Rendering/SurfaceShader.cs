@@ -6,7 +6,7 @@ namespace Wakeline.Desktop;
 /// <summary>A loaded shader with the uniform slots the renderer sets.</summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
-    private readonly int _time, _emission, _sunDir, _sunColor, _ambient, _fogColor, _fogDensity, _viewPos;
+    private readonly int _time, _offset, _emission, _sunDir, _sunColor, _ambient, _fogColor, _fogDensity, _viewPos;
 
     public SurfaceShader(Shader shader)
     {
@@ -14,6 +14,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Valid = Raylib.IsShaderValid(shader);
         _time = Raylib.GetShaderLocation(shader, "time");
         _emission = Raylib.GetShaderLocation(shader, "emission");
+        _offset = Raylib.GetShaderLocation(shader, "patternOffset");
         _sunDir = Raylib.GetShaderLocation(shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
@@ -44,6 +45,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
     public void SetEmission(Vector3 emission) =>
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+
+    public void SetPatternOffset(Vector2 offset)
+    {
+        if (_offset >= 0) Raylib.SetShaderValue(Shader, _offset, offset, ShaderUniformDataType.Vec2);
+    }
 
     public void Dispose()
     {

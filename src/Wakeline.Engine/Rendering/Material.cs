@@ -27,6 +27,9 @@ public sealed class Material
     /// <summary>Light the surface gives off itself, added after lighting (brake lights, nitro).</summary>
     public Color Emission { get; set; } = Color.Black;
     public bool Transparent => Color.A < 0.999f;
+    /// <summary>Shift of the surface pattern, in pattern units (scrolling water on the menus).</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
+
     /// <summary>Drawn from both sides (thin flags, water seen from below).</summary>
     public bool DoubleSided { get; set; }
 }

@@ -97,7 +97,8 @@ internal sealed class HouseAdView
     private static SceneObject Root(string name, int sortOrder)
     {
         var root = new SceneObject(name) { KeepAcrossLoads = true };
-        root.Add(new Canvas { SortOrder = sortOrder });
+        // the full-screen ads keep the keyboard from the screens underneath, as they keep the pointer
+        root.Add(new Canvas { SortOrder = sortOrder, BlocksKeyboard = sortOrder == HouseAdService.OverlaySortOrder });
         return root;
     }
 

@@ -16,6 +16,9 @@ public sealed class Canvas : Component
     /// <summary>Arrow keys, Tab and Enter move between and press this canvas's buttons (menus).</summary>
     public bool KeyboardNavigation { get; set; }
 
+    /// <summary>While shown, no canvas below it gets keyboard navigation (modal overlays).</summary>
+    public bool BlocksKeyboard { get; set; }
+
     /// <summary>Canvas units to window pixels.</summary>
     public static float ScaleFor(Vector2 screen) =>
         MathF.Sqrt(screen.X / ReferenceSize.X * (screen.Y / ReferenceSize.Y));

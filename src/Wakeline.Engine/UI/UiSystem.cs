@@ -177,14 +177,20 @@ public sealed class UiSystem : IRuntimeModule
     {
         Canvas? nav = null;
         for (int i = _canvases.Count - 1; i >= 0; i--)
-            if (_canvases[i].IsActiveAndEnabled && _canvases[i].KeyboardNavigation) { nav = _canvases[i]; break; }
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.KeyboardNavigation) { nav = c; break; }
+            if (c.BlocksKeyboard) break;
+        }
         if (nav == null) { SetSelected(null); return; }
 
+        // only the buttons of the navigated canvas: a screen's keys never reach another canvas
         _navigable.Clear();
         foreach (var g in _drawList)
         {
             var b = g.Get<Button>();
-            if (b != null && b.Interactable && b.IsActiveAndEnabled && !_navigable.Contains(b)) _navigable.Add(b);
+            if (b != null && b.Interactable && b.IsActiveAndEnabled && !_navigable.Contains(b) && CanvasOf(g) == nav) _navigable.Add(b);
         }
         // the top-most panel's buttons first: take only buttons that are not covered
         if (Selected != null && !_navigable.Contains(Selected)) SetSelected(null);
@@ -201,6 +207,19 @@ public sealed class UiSystem : IRuntimeModule
         }
         if (Selected != null && input.WasPressed(Key.Enter)) Selected.Click();
     }
+
+    private static Canvas? CanvasOf(Component c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.Object.Get<Canvas>();
+            if (canvas != null) return canvas;
+        }
+        return null;
+    }
+
+    /// <summary>Gives keyboard focus to a button (a screen marks its chosen entry this way), or clears it.</summary>
+    public void Select(Button? b) => SetSelected(b);
 
     private void SetSelected(Button? b)
     {

@@ -11,7 +11,7 @@ public sealed class WaterAnimation : Component
 
     public MeshView? rend;
 
-    /// <summary>The offset of the main texture ("_MainTex"), kept here until the material carries one.</summary>
+    /// <summary>The offset of the water's main texture ("_MainTex"), handed to its material each frame.</summary>
     public Vector2 offset;
 
     protected override void OnStart() => rend = Get<MeshView>();
@@ -20,5 +20,6 @@ public sealed class WaterAnimation : Component
     {
         // game time since start: stands still with the time scale at 0
         offset = new Vector2((float)(Time.Elapsed * scrollSpeed), 0f);
+        if (rend?.Material != null) rend.Material.TextureOffset = offset;
     }
 }

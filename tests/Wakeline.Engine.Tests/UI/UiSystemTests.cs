@@ -118,6 +118,23 @@ public class UiSystemTests
     }
 
     [Fact]
+    public void A_modal_overlay_keeps_the_keyboard_from_the_screen_below()
+    {
+        var (w, canvas) = Canvas();
+        canvas.Get<Canvas>()!.KeyboardNavigation = true;
+        var (a, _) = AddButton(canvas, "a", new Vector2(0.5f, 0.5f), new Vector2(100, 50));
+        var overlay = new SceneObject("overlay");
+        overlay.Add(new Canvas { SortOrder = 10, BlocksKeyboard = true });
+        w.Runtime.Register(canvas);
+        w.Runtime.Register(overlay);
+        w.Runtime.Input.TapKey(Key.Tab); w.Frame(2);
+        Assert.Null(w.Runtime.Ui.Selected);
+        overlay.SetActive(false);
+        w.Runtime.Input.TapKey(Key.Tab); w.Frame(2);
+        Assert.Same(a, w.Runtime.Ui.Selected);
+    }
+
+    [Fact]
     public void Rich_text_reports_the_clicked_link_name()
     {
         var label = new SceneObject("policy").Add<RichLabel>();

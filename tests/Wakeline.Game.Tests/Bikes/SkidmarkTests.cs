@@ -26,7 +26,7 @@ public sealed class SkidmarkTests
         var marks = Ring();
         Assert.Equal(0, marks.AddSkidMark(At(0), Vector3.UnitY, intensity, -1));
         Assert.Equal(kept, marks.skidmarks[0].intensity);
-        Assert.Equal(0.02f, marks.skidmarks[0].pos.Y, 5); // lifted off the water
+        Assert.Equal(marks.groundOffset, marks.skidmarks[0].pos.Y, 5); // lifted off the water
     }
 
     [Fact]

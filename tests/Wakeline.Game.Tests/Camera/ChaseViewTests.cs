@@ -19,7 +19,7 @@ public sealed class ChaseViewTests
         var point = rig.Control.bikeSetting.cameraSwitchView[0];
         Assert.Equal(point.Position, rig.Chase.Transform.Position);
         rig.Frames(120);
-        Assert.True(Quaternion.Dot(point.Rotation, rig.Chase.Transform.Rotation) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(point.Rotation, rig.Chase.Transform.Rotation)) > 0.9999f);
     }
 
     [Fact]

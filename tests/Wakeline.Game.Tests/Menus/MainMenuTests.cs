@@ -154,6 +154,7 @@ public sealed class MainMenuTests
         w.Runtime.Input.TapKey(Key.Escape);
         w.Frames();
         Assert.Equal(2, ShownPanel(m));
+        w.Frames(); // a tap is one frame down; let it come up before the next
         w.Runtime.Input.TapKey(Key.Escape);
         w.Frames();
         Assert.Equal(0, ShownPanel(m));

@@ -97,9 +97,9 @@ public sealed class DisplayTests
         var canvas = new SceneObject("Screen");
         canvas.Add<Canvas>();
         canvas.Add<ScreenRect>().Fill();
-        var controller = CrossPromotion.AddButton(canvas, new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-40, 30));
         rig.Runtime.Time.Scale = 0f; // real-time wait: a paused game does not hold it up
         rig.Runtime.Register(canvas);
+        var controller = CrossPromotion.AddButton(canvas, new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-40, 30));
         Assert.False(CPPlugin.instance.moreAppsBtn!.IsActiveSelf);
 
         rig.Host.Advance(0.45f);

@@ -44,16 +44,11 @@ public sealed class DownloadTests
     {
         using var server = new LoopbackServer(LoopbackServer.Mode.Body, PromoArchive.Build());
         string dir = PromoFixture.InstalledDataDir("io.test.old.png");
-        using (var seed = new StartRig(dir))
-        {
-            seed.Runtime.Prefs.SetInt("DailyCounter", 2);
-            seed.Runtime.Prefs.SetInt("weeklyUpdate", 1);
-        }
-        using var rig = new StartRig(dir, server.Base);
-        rig.Runtime.Scenes.Register("Clocked", b => { });
-        rig.Begin("Other");
+        using var rig = new StartRig(dir, server.Base).Begin("Other"); // first day check of the install: stores only
+        Assert.Equal(0, server.Requests);
         var updates = CPPluginInitializer.instance!.updateManager!;
         updates.Now = () => new DateTime(2025, 6, 20);
+        rig.Runtime.Prefs.SetInt("DailyCounter", 2);
         rig.Runtime.Prefs.SetInt("weeklyUpdate", 1);
         updates.CheckForDayUpdate();
         Assert.False(File.Exists(Path.Combine(rig.CPFolder, "io.test.old.png")));
@@ -95,8 +90,9 @@ public sealed class DownloadTests
 
         Assert.Equal(1, rig.Count(Downloading));
         Assert.False(CPPluginInitializer.instance!.downloadedSuccessfully);
-        Assert.Equal(new[] { BuildSettings.AppIdentifier + ".zip" }.Length - 1, Directory.GetFiles(rig.CPFolder, "*.zip*").Length);
+        Assert.Empty(Directory.GetFiles(rig.CPFolder)); // no archive, no part file, no picture
         Assert.False(File.Exists(Path.Combine(dir, "escaped.png")));
+        Assert.True(rig.Runtime.Time.FrameCount > (failure == "silent" ? 30 : 1)); // frames ran while the request was open
         int errors = rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message != "CP Plugin Not Initialized");
         Assert.InRange(errors, 1, 2); // the failure, and for a refused archive the extractor's own line
 
@@ -105,8 +101,6 @@ public sealed class DownloadTests
         Assert.InRange(retryAfter, 60.0 - 1e-3, 60.0 + 2.0 / 60);
         Assert.True(rig.RunUntil(() => rig.Count(Retrying) == 2));
         Assert.Equal(2 * errors, rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message != "CP Plugin Not Initialized"));
-        Assert.Empty(Directory.GetFiles(rig.CPFolder, "*.zip*"));
-        rig.Host.Frame(); // menus keep running meanwhile
-        Assert.Equal("MainMenu" == rig.Runtime.Scenes.ActiveName || "Start" == rig.Runtime.Scenes.ActiveName, true);
+        Assert.Empty(Directory.GetFiles(rig.CPFolder));
     }
 }

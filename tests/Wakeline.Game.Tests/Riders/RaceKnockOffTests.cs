@@ -1,0 +1,49 @@
+using System.Numerics;
+using Wakeline.Engine;
+using Wakeline.Game.Tests.Content;
+
+namespace Wakeline.Game.Tests.Riders;
+
+[Collection("RaceScene")]
+public sealed class RaceKnockOffTests
+{
+    [Fact]
+    public void A_struck_opponent_lies_on_the_water_as_a_ragdoll_then_rides_on_from_its_last_checkpoint()
+    {
+        using var race = new RaceScene(track: 0, mode: 1).Started();
+        race.Host.Advance(12f);
+        var bike = race.Spawner.opponents!.Child(0);
+        var ai = bike.Get<OpponentController>()!;
+        var rider = bike.GetInChildren<BikeAnimation>()!;
+        var main = rider.Transform.Parent!;
+        int passed = ai.wayPointIndex;
+        Assert.True(passed > 0, "the opponent has passed a checkpoint");
+
+        rider.destroyEnemyBike();
+        race.Host.Advance(3f);
+        Assert.Null(rider.Transform.Parent);
+        Assert.True(bike.Get<BikeControl>()!.crash);
+        var hips = rider.Object.Find("Hips")!.Get<Body>()!;
+        Assert.False(hips.IsKinematic);
+        var physics = race.Runtime.FindModule<PhysicsWorld>()!;
+        Assert.True(physics.CastRay(hips.Transform.Position + Vector3.UnitY * 2f, -Vector3.UnitY, out var water, 10f, PhysicsLayers.MaskOf(PhysicsLayers.Track)));
+        Assert.InRange(water.Distance - 2f, -0.05f, 0.5f); // lying on the surface, not sunk through it nor flung away
+        Assert.True(hips.Velocity.Length() < 1f, $"still sliding at {hips.Velocity.Length()} m/s");
+        foreach (var j in rider.Object.GetAllInChildren<RagdollJoint>())
+        {
+            Assert.True(j.Joint is { IsConnected: true }, $"{j.Object.Name} joint");
+            Assert.True(j.Joint!.Gap < 0.1f, $"{j.Object.Name} socket {j.Joint.Gap} m apart");
+        }
+
+        int frames = 0;
+        while (rider.Transform.Parent == null && frames++ < 200) race.Host.Frame();
+        Assert.Same(main, rider.Transform.Parent);
+        Assert.Equal(1, ai.crash_resets);
+        Assert.True(hips.IsKinematic);
+        var checkpoint = ai.waypoints[passed - 1].Transform.Position;
+        Assert.True(Vector2.Distance(new(bike.Transform.Position.X, bike.Transform.Position.Z), new(checkpoint.X, checkpoint.Z)) < 8.5f);
+        race.Host.Advance(0.5f);
+        Assert.False(bike.Get<BikeControl>()!.crash);
+        Assert.False(rider.crash);
+    }
+}
