@@ -23,9 +23,6 @@ public static class WakeMarks
         var o = new SceneObject("Skidmarks");
         var view = o.Add<MeshView>();
         view.Material = Foam;
-        // re-uploaded whole when it changes: the renderer's in-place update of a dynamic mesh overruns its
-        // index buffer once the strips grow past the triangle count of the last upload
-        view.Mesh = new MeshData("skidmarks");
         // above the crests of the water's drawn waves, or the strips would sink in and out of them
         o.Add<Skidmarks>().groundOffset = WaveCrest;
         return o;

@@ -132,19 +132,21 @@ public sealed class RaceSetUpTests
     }
 
     [Fact]
-    public void Every_placeholder_screen_opens_the_race_from_its_play_button()
+    public void A_placeholder_screen_runs_the_clock_again_and_opens_the_race_from_its_play_button()
     {
+        // every listed screen is built now; the placeholder stays for scenes still to come
         var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
         Wakeline.Content.WakelineContent.Install(rt);
-        foreach (var name in Wakeline.Content.Scenes.SceneTable.Names.Where(n => n != "GamePlay"))
-        {
-            rt.Scenes.LoadNow(name);
-            Assert.NotNull(rt.FindFirst<Camera>());
-            Assert.Contains(rt.FindAll<Label>(), l => l.Text == name);
-            var play = rt.FindAll<Button>().Single(b => b.Object.Name == "play");
-            Assert.True(play.Click());
-            new HeadlessHost(rt).Frame();
-            Assert.Equal("GamePlay", rt.Scenes.ActiveName);
-        }
+        rt.Scenes.Register("Soon", b => Wakeline.Content.Scenes.PlaceholderScene.Build(b, "Soon"));
+        rt.Time.Scale = 0f;
+        rt.Scenes.LoadNow("Soon");
+        var host = new HeadlessHost(rt);
+        host.Frame();
+        Assert.Equal(1f, rt.Time.Scale);
+        Assert.Contains(rt.FindAll<Label>(), l => l.Text == "Soon");
+        var play = rt.FindAll<Button>().Single(b => b.Object.Name == "play");
+        Assert.True(play.Click());
+        host.Frame();
+        Assert.Equal("GamePlay", rt.Scenes.ActiveName);
     }
 }
