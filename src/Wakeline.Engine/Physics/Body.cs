@@ -12,6 +12,7 @@ public sealed class Body : Component
 {
     private float _mass = 1f;
     private Vector3 _centerOfMass;
+    private Vector3 _requestedCenterOfMass;
     private bool _autoCenterOfMass = true;
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -47,9 +48,12 @@ public sealed class Body : Component
     /// </summary>
     public Vector3 CenterOfMass
     {
-        get => _centerOfMass;
-        set { _centerOfMass = value; _autoCenterOfMass = false; ShapesDirty = true; }
+        get => _autoCenterOfMass ? _centerOfMass : _requestedCenterOfMass;
+        set { _requestedCenterOfMass = value; _autoCenterOfMass = false; ShapesDirty = true; }
     }
+
+    /// <summary>The centre the simulated body is built around; it takes the asked-for one at the next shape rebuild.</summary>
+    internal Vector3 BuiltCenterOfMass => _centerOfMass;
 
     public bool HasAutoCenterOfMass => _autoCenterOfMass;
 

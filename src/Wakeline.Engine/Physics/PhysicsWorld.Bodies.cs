@@ -99,9 +99,9 @@ public sealed partial class PhysicsWorld
         if (!b.IsKinematic && (b.MoveTarget.HasValue || b.TurnTarget.HasValue))
         {
             Quaternion q = b.TurnTarget ?? (Quaternion)j.Orientation;
-            Vector3 origin = b.MoveTarget ?? (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, j.Orientation);
+            Vector3 origin = b.MoveTarget ?? (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, j.Orientation);
             j.Orientation = q;
-            j.Position = origin + Vector3.Transform(b.CenterOfMass, q);
+            j.Position = origin + Vector3.Transform(b.BuiltCenterOfMass, q);
             b.MoveTarget = null;
             b.TurnTarget = null;
         }
@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
     {
         var j = b.J!;
         Quaternion cur = j.Orientation;
-        Vector3 curOrigin = (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, cur);
+        Vector3 curOrigin = (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, cur);
         Vector3 origin;
         Quaternion rot;
         if (b.MoveTarget.HasValue || b.TurnTarget.HasValue)
@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
             origin = b.Transform.Position;
             rot = b.Transform.Rotation;
         }
-        Vector3 com = origin + Vector3.Transform(b.CenterOfMass, rot);
+        Vector3 com = origin + Vector3.Transform(b.BuiltCenterOfMass, rot);
         Vector3 d = com - (Vector3)j.Position;
         if (d.LengthSquared() > TeleportDistance * TeleportDistance || dt <= 0f)
         {

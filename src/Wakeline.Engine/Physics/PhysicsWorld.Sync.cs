@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
         var t = b.Transform;
         Quaternion q = t.Rotation;
         j.Orientation = q;
-        j.Position = t.Position + Vector3.Transform(b.CenterOfMass, q);
+        j.Position = t.Position + Vector3.Transform(b.BuiltCenterOfMass, q);
         b.SeenPlacement = t.PlacementVersion;
         b.ShapesDirty = b.MassDirty = b.MotionDirty = true;
         b.Attached.Clear();
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
     {
         var j = b.J!;
         Quaternion q = j.Orientation;
-        Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, q);
+        Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, q);
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
         var list = b.Attached;
         for (int i = 0; i < list.Count; i++)
@@ -246,7 +246,9 @@ public sealed partial class PhysicsWorld
             }
             b.SetComputedCenterOfMass(volume > 0f ? sum / volume : Vector3.Zero);
         }
-        Vector3 com = b.CenterOfMass;
+        // the object stays where it is: the old centre found the origin above, the new one places the body
+        else b.SetComputedCenterOfMass(b.CenterOfMass);
+        Vector3 com = b.BuiltCenterOfMass;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -274,7 +276,7 @@ public sealed partial class PhysicsWorld
             b.SeenPlacement = v;
             Quaternion q = b.Transform.Rotation;
             j.Orientation = q;
-            j.Position = b.Transform.Position + Vector3.Transform(b.CenterOfMass, q);
+            j.Position = b.Transform.Position + Vector3.Transform(b.BuiltCenterOfMass, q);
         }
         for (int i = 0; i < _colliders.Count; i++)
         {

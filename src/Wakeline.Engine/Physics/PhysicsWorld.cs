@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     {
         var j = b.J!;
         Quaternion q = j.Orientation;
-        Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.CenterOfMass, q);
+        Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, q);
         b.Transform.SetWorldSilently(origin, q);
     }
 }

@@ -43,6 +43,27 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Moving_the_centre_of_mass_leaves_the_object_where_it_is()
+    {
+        var f = new PhysicsFixture();
+        var o = new SceneObject("body");
+        o.Transform.Position = new Vector3(0, 10, 0);
+        var b = o.Add<Body>();
+        b.Mass = 100f;
+        b.UseGravity = false;
+        Collider.Box(o, new Vector3(1, 0.5f, 2));
+        f.Add(o);
+        f.Steps(2);
+        foreach (var com in new[] { new Vector3(0, -0.6f, 0), new Vector3(0, 0.2f, 0), new Vector3(0.3f, -0.6f, 0.5f) })
+        {
+            b.CenterOfMass = com;
+            f.Steps(1);
+            Assert.True(Vector3.Distance(new Vector3(0, 10, 0), o.Transform.Position) < 1e-3f, $"moved to {o.Transform.Position} for {com}");
+            Assert.Equal(com, b.CenterOfMass);
+        }
+    }
+
+    [Fact]
     public void Push_before_the_body_exists_lands_at_its_first_step()
     {
         var f = new PhysicsFixture();

@@ -20,15 +20,22 @@ public sealed class RaceKnockOffTests
         Assert.True(passed > 0, "the opponent has passed a checkpoint");
 
         rider.destroyEnemyBike();
-        race.Host.Advance(3f);
+        race.Host.Advance(2f);
+        var hips = rider.Object.Find("Hips")!.Get<Body>()!;
+        var landed = hips.Transform.Position;
+        float drift = 0f;
+        for (int k = 0; k < 60; k++)
+        {
+            race.Host.Frame();
+            drift = MathF.Max(drift, Vector3.Distance(landed, hips.Transform.Position));
+        }
+        Assert.True(drift < 0.4f, $"still moving: {drift} m within a second");
         Assert.Null(rider.Transform.Parent);
         Assert.True(bike.Get<BikeControl>()!.crash);
-        var hips = rider.Object.Find("Hips")!.Get<Body>()!;
         Assert.False(hips.IsKinematic);
         var physics = race.Runtime.FindModule<PhysicsWorld>()!;
         Assert.True(physics.CastRay(hips.Transform.Position + Vector3.UnitY * 2f, -Vector3.UnitY, out var water, 10f, PhysicsLayers.MaskOf(PhysicsLayers.Track)));
         Assert.InRange(water.Distance - 2f, -0.05f, 0.5f); // lying on the surface, not sunk through it nor flung away
-        Assert.True(hips.Velocity.Length() < 1f, $"still sliding at {hips.Velocity.Length()} m/s");
         foreach (var j in rider.Object.GetAllInChildren<RagdollJoint>())
         {
             Assert.True(j.Joint is { IsConnected: true }, $"{j.Object.Name} joint");
