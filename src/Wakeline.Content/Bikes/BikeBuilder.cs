@@ -7,8 +7,8 @@ using Wakeline.Game;
 namespace Wakeline.Content.Bikes;
 
 /// <summary>
-/// Builds one bike tree: root (controller, body, checkpoints, player or AI parts) → MainBody (hull mesh)
-/// → Hull → HullCollider, the one collider that meets trigger volumes, three levels below the root.
+/// Builds one bike tree: root (controller, body, checkpoints, player or AI parts) → MainBody (hull mesh, rider),
+/// and root → HullMount → Hull → HullCollider, the one collider that meets trigger volumes, three levels below the root.
 /// The skis hang on axles under the root; the driving model hangs its physics wheels beside them.
 /// </summary>
 public static class BikeBuilder
@@ -59,7 +59,10 @@ public static class BikeBuilder
 
         var body = SceneNodes.Child(root, "MainBody");
         MeshView.On(body, m.Hull, Palette.Painted);
-        var hull = SceneNodes.Child(body, "Hull");
+        // the hull's collider hangs from a mount that never leans: the lean and wheelie on MainBody are for
+        // the eye only, and a collider that followed them would reshape the body every frame
+        var mount = SceneNodes.Child(root, "HullMount");
+        var hull = SceneNodes.Child(mount, "Hull");
         var hullCollider = SceneNodes.Child(hull, "HullCollider");
         float height = look.Height + 0.1f;
         Collider.Box(hullCollider, new Vector3(look.Width * 0.8f, height, look.Length * 0.7f), new Vector3(0, HullLift + height / 2f, 0));

@@ -35,33 +35,29 @@ public sealed record BikeTuning(
     /// </summary>
     public const float RestSpan = 0.445f;
 
-    /// <summary>
-    /// The centre the driving model gives a bike in the air. On the water the bikes use the same one: the body
-    /// moves its object when its centre of mass changes, so a different ground centre would jolt the bike at
-    /// every take-off and landing.
-    /// </summary>
+    /// <summary>The centre the driving model gives a bike in the air; on the water each bike rides on its own.</summary>
     public static readonly Vector3 AirCentre = new(0f, 0.2f, 0f);
 
     /// <summary>The garage bikes by bike number: slowest and softest first, quickest and sharpest last.</summary>
     public static readonly BikeTuning[] Players =
     {
-        new(Mass: 1150f, CentreOfMass: AirCentre, Drag: 0.135f, Springs: 70500f, Dampers: 7000f,
+        new(Mass: 1150f, CentreOfMass: new(0f, 0.05f, -0.05f), Drag: 0.135f, Springs: 70500f, Dampers: 7000f,
             BikePower: 230f, ShiftPower: 300f, BrakePower: 8000f, MaxSteerAngle: 30f, MaxTurn: 1.0f, Stiffness: 3.0f, MaxWheelie: 10f,
             Ratings: new BikeSpecs(0.35f, 0.4f, 0.45f, 0.5f), ShiftUpRpm: 3500f),
-        new(Mass: 1050f, CentreOfMass: AirCentre, Drag: 0.133f, Springs: 64400f, Dampers: 6500f,
+        new(Mass: 1050f, CentreOfMass: new(0f, 0.0f, -0.05f), Drag: 0.133f, Springs: 64400f, Dampers: 6500f,
             BikePower: 220f, ShiftPower: 290f, BrakePower: 8500f, MaxSteerAngle: 32f, MaxTurn: 1.05f, Stiffness: 3.1f, MaxWheelie: 11f,
             Ratings: new BikeSpecs(0.5f, 0.55f, 0.55f, 0.55f), ShiftUpRpm: 3500f),
-        new(Mass: 1300f, CentreOfMass: AirCentre, Drag: 0.115f, Springs: 79700f, Dampers: 8000f,
+        new(Mass: 1300f, CentreOfMass: new(0f, -0.05f, -0.1f), Drag: 0.115f, Springs: 79700f, Dampers: 8000f,
             BikePower: 270f, ShiftPower: 355f, BrakePower: 9500f, MaxSteerAngle: 33f, MaxTurn: 1.1f, Stiffness: 3.2f, MaxWheelie: 12f,
             Ratings: new BikeSpecs(0.7f, 0.65f, 0.7f, 0.75f), ShiftUpRpm: 3500f),
-        new(Mass: 1000f, CentreOfMass: AirCentre, Drag: 0.11f, Springs: 61300f, Dampers: 6200f,
+        new(Mass: 1000f, CentreOfMass: new(0f, -0.1f, 0f), Drag: 0.11f, Springs: 61300f, Dampers: 6200f,
             BikePower: 230f, ShiftPower: 305f, BrakePower: 10000f, MaxSteerAngle: 36f, MaxTurn: 1.15f, Stiffness: 3.4f, MaxWheelie: 14f,
             Ratings: new BikeSpecs(0.9f, 0.85f, 0.85f, 0.8f), ShiftUpRpm: 3500f),
     };
 
     /// <summary>The rivals ride a little below the middle of the garage.</summary>
     public static readonly BikeTuning Opponent =
-        new(Mass: 1100f, CentreOfMass: AirCentre, Drag: 0.13f, Springs: 67400f, Dampers: 6800f,
+        new(Mass: 1100f, CentreOfMass: new(0f, 0.05f, -0.05f), Drag: 0.13f, Springs: 67400f, Dampers: 6800f,
             BikePower: 215f, ShiftPower: 285f, BrakePower: 8000f, MaxSteerAngle: 31f, MaxTurn: 1.0f, Stiffness: 3.0f, MaxWheelie: 10f,
             Ratings: new BikeSpecs(0.45f, 0.5f, 0.5f, 0.5f), ShiftUpRpm: 3500f);
 

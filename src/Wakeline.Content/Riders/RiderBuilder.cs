@@ -55,17 +55,17 @@ public static class RiderBuilder
         new(RiderBone.Spine, RiderBone.Hips, new(0f, 0.1f, 0f), 0f, 0f, Vector3.UnitY),
         new(RiderBone.Chest, RiderBone.Spine, new(0f, 0.22f, 0f), 18f, 35f, Vector3.UnitY),
         new(RiderBone.Head, RiderBone.Chest, new(0f, 0.3f, 0f), 5f, 40f, Vector3.UnitY),
-        new(RiderBone.UpperArmL, RiderBone.Chest, new(-0.2f, 0.22f, 0f), 2.5f, 80f, -Vector3.UnitY),
-        new(RiderBone.LowerArmL, RiderBone.UpperArmL, new(0f, -0.3f, 0f), 1.8f, 70f, -Vector3.UnitY),
+        new(RiderBone.UpperArmL, RiderBone.Chest, new(-0.2f, 0.22f, 0f), 4.3f, 80f, -Vector3.UnitY),
+        new(RiderBone.LowerArmL, RiderBone.UpperArmL, new(0f, -0.3f, 0f), 0f, 0f, -Vector3.UnitY),
         new(RiderBone.HandL, RiderBone.LowerArmL, new(0f, -0.3f, 0f), 0f, 0f, -Vector3.UnitY),
-        new(RiderBone.UpperArmR, RiderBone.Chest, new(0.2f, 0.22f, 0f), 2.5f, 80f, -Vector3.UnitY),
-        new(RiderBone.LowerArmR, RiderBone.UpperArmR, new(0f, -0.3f, 0f), 1.8f, 70f, -Vector3.UnitY),
+        new(RiderBone.UpperArmR, RiderBone.Chest, new(0.2f, 0.22f, 0f), 4.3f, 80f, -Vector3.UnitY),
+        new(RiderBone.LowerArmR, RiderBone.UpperArmR, new(0f, -0.3f, 0f), 0f, 0f, -Vector3.UnitY),
         new(RiderBone.HandR, RiderBone.LowerArmR, new(0f, -0.3f, 0f), 0f, 0f, -Vector3.UnitY),
-        new(RiderBone.UpperLegL, RiderBone.Hips, new(-0.11f, -0.06f, 0f), 8f, 70f, -Vector3.UnitY),
-        new(RiderBone.LowerLegL, RiderBone.UpperLegL, new(0f, -0.42f, 0f), 4f, 70f, -Vector3.UnitY),
+        new(RiderBone.UpperLegL, RiderBone.Hips, new(-0.11f, -0.06f, 0f), 12f, 70f, -Vector3.UnitY),
+        new(RiderBone.LowerLegL, RiderBone.UpperLegL, new(0f, -0.42f, 0f), 0f, 0f, -Vector3.UnitY),
         new(RiderBone.FootL, RiderBone.LowerLegL, new(0f, -0.41f, 0f), 0f, 0f, -Vector3.UnitY),
-        new(RiderBone.UpperLegR, RiderBone.Hips, new(0.11f, -0.06f, 0f), 8f, 70f, -Vector3.UnitY),
-        new(RiderBone.LowerLegR, RiderBone.UpperLegR, new(0f, -0.42f, 0f), 4f, 70f, -Vector3.UnitY),
+        new(RiderBone.UpperLegR, RiderBone.Hips, new(0.11f, -0.06f, 0f), 12f, 70f, -Vector3.UnitY),
+        new(RiderBone.LowerLegR, RiderBone.UpperLegR, new(0f, -0.42f, 0f), 0f, 0f, -Vector3.UnitY),
         new(RiderBone.FootR, RiderBone.LowerLegR, new(0f, -0.41f, 0f), 0f, 0f, -Vector3.UnitY),
     };
 
@@ -80,6 +80,9 @@ public static class RiderBuilder
             if (parts.Of(s.Bone) is { } mesh) MeshView.On(o, mesh, Palette.Painted);
             graph.AddBone(s.Bone.ToString(), o.Transform);
             if (s.Mass > 0f) Ragdoll(o, s, s.Parent is { } pp ? BodyAbove(objs, pp) : null);
+            // forearms and shins ride on the upper limb's body: a joint at the elbow or knee would have its two
+            // shapes touching whenever it bends, and touching joined shapes shake the whole ragdoll
+            else if (IsLowerLimb(s.Bone)) RagdollShape(o, s.Bone).Enabled = false;
         }
         graph.DefineLimb(Limb.LeftHand, objs[(int)RiderBone.UpperArmL].Transform, objs[(int)RiderBone.LowerArmL].Transform, objs[(int)RiderBone.HandL].Transform);
         graph.DefineLimb(Limb.RightHand, objs[(int)RiderBone.UpperArmR].Transform, objs[(int)RiderBone.LowerArmR].Transform, objs[(int)RiderBone.HandR].Transform);
@@ -94,6 +97,9 @@ public static class RiderBuilder
             if (t.Object.Get<Body>() is { } b) return b;
         return null;
     }
+
+    private static bool IsLowerLimb(RiderBone b) =>
+        b is RiderBone.LowerArmL or RiderBone.LowerArmR or RiderBone.LowerLegL or RiderBone.LowerLegR;
 
     /// <summary>A bone body, kinematic and with its collider off while the rider rides.</summary>
     private static void Ragdoll(SceneObject o, BoneSpec s, Body? parent)
@@ -115,15 +121,15 @@ public static class RiderBuilder
         joint.Axis = s.Axis;
     }
 
-    // shapes kept apart from their neighbours': joined bones must not push each other
+    // shapes kept clear of their joined neighbours' through the joint's swing: joined bones must not push each other
     private static Collider RagdollShape(SceneObject o, RiderBone bone) => bone switch
     {
-        RiderBone.Hips => Collider.Box(o, new Vector3(0.3f, 0.16f, 0.2f)),
-        RiderBone.Chest => Collider.Box(o, new Vector3(0.28f, 0.34f, 0.22f), new Vector3(0f, 0.12f, 0f)),
-        RiderBone.Head => Collider.Sphere(o, 0.13f, new Vector3(0f, 0.15f, 0f)),
-        RiderBone.UpperArmL or RiderBone.UpperArmR => Collider.Capsule(o, 0.05f, 0.24f, center: new Vector3(0f, -0.16f, 0f)),
+        RiderBone.Hips => Collider.Box(o, new Vector3(0.26f, 0.1f, 0.12f), new Vector3(0f, 0.06f, -0.04f)),
+        RiderBone.Chest => Collider.Box(o, new Vector3(0.24f, 0.32f, 0.22f), new Vector3(0f, 0.13f, 0f)),
+        RiderBone.Head => Collider.Sphere(o, 0.12f, new Vector3(0f, 0.16f, 0f)),
+        RiderBone.UpperArmL or RiderBone.UpperArmR => Collider.Capsule(o, 0.05f, 0.18f, center: new Vector3(0f, -0.19f, 0f)),
         RiderBone.LowerArmL or RiderBone.LowerArmR => Collider.Capsule(o, 0.045f, 0.22f, center: new Vector3(0f, -0.15f, 0f)),
-        RiderBone.UpperLegL or RiderBone.UpperLegR => Collider.Capsule(o, 0.07f, 0.28f, center: new Vector3(0f, -0.23f, 0f)),
+        RiderBone.UpperLegL or RiderBone.UpperLegR => Collider.Capsule(o, 0.07f, 0.24f, center: new Vector3(0f, -0.27f, 0f)),
         _ => Collider.Capsule(o, 0.06f, 0.3f, center: new Vector3(0f, -0.22f, 0f)),
     };
 

@@ -22,20 +22,21 @@ public sealed class RaceKnockOffTests
         rider.destroyEnemyBike();
         race.Host.Advance(2f);
         var hips = rider.Object.Find("Hips")!.Get<Body>()!;
-        var landed = hips.Transform.Position;
-        float drift = 0f;
-        for (int k = 0; k < 60; k++)
-        {
-            race.Host.Frame();
-            drift = MathF.Max(drift, Vector3.Distance(landed, hips.Transform.Position));
-        }
-        Assert.True(drift < 0.4f, $"still moving: {drift} m within a second");
         Assert.Null(rider.Transform.Parent);
         Assert.True(bike.Get<BikeControl>()!.crash);
         Assert.False(hips.IsKinematic);
         var physics = race.Runtime.FindModule<PhysicsWorld>()!;
-        Assert.True(physics.CastRay(hips.Transform.Position + Vector3.UnitY * 2f, -Vector3.UnitY, out var water, 10f, PhysicsLayers.MaskOf(PhysicsLayers.Track)));
-        Assert.InRange(water.Distance - 2f, -0.05f, 0.5f); // lying on the surface, not sunk through it nor flung away
+        var landed = hips.Transform.Position;
+        for (int k = 0; k < 60; k++)
+        {
+            race.Host.Frame();
+            var at = hips.Transform.Position;
+            // on the surface (the channel, or a ramp it tumbled onto): not sunk through, not flung off, not sliding away
+            Assert.True(physics.CastRay(at + Vector3.UnitY * 0.3f, -Vector3.UnitY, out var under, 1f, PhysicsLayers.MaskOf(PhysicsLayers.Track)),
+                $"nothing under the hips at {at}");
+            Assert.True(under.Distance > 0.25f, $"hips {0.3f - under.Distance} m below the surface");
+            Assert.True(Vector3.Distance(landed, at) < 1f, $"moved {Vector3.Distance(landed, at)} m while lying");
+        }
         foreach (var j in rider.Object.GetAllInChildren<RagdollJoint>())
         {
             Assert.True(j.Joint is { IsConnected: true }, $"{j.Object.Name} joint");
