@@ -107,6 +107,12 @@ public sealed class Runtime
         ActivateBatch();
     }
 
+    internal void RootChanged(SceneObject obj)
+    {
+        if (obj.Parent == null) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+        else _roots.Remove(obj);
+    }
+
     private void Attach(SceneObject obj)
     {
         obj.Runtime = this;

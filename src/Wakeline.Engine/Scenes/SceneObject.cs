@@ -175,6 +175,8 @@ public sealed class SceneObject
         // An object moved into a running tree joins the runtime; the runtime wakes it if active.
         var parentRuntime = Parent?.Runtime;
         if (Runtime == null && parentRuntime != null) parentRuntime.Register(this);
+        // a detached object becomes a root of its scene (so the next load takes it away), an attached one stops being one
+        else if (Runtime != null && !IsDestroyed) Runtime.RootChanged(this);
     }
 
     public override string ToString() => Path;

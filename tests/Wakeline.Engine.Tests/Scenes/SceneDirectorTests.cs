@@ -68,6 +68,27 @@ public class SceneDirectorTests
     }
 
     [Fact]
+    public void A_detached_object_becomes_a_root_and_leaves_with_its_scene()
+    {
+        var built = new List<string>();
+        var w = WithScenes(built);
+        w.Runtime.Scenes.LoadNow("GamePlay");
+        var root = w.Runtime.FindPath("GamePlayRoot")!;
+        var rider = new SceneObject("rider", root);
+        var p = rider.Add<Probe>();
+        w.Frame();
+        rider.Transform.SetParent(null);
+        Assert.Contains(rider, w.Runtime.Roots);
+        rider.Transform.SetParent(root.Transform);
+        Assert.DoesNotContain(rider, w.Runtime.Roots);
+        rider.Transform.SetParent(null);
+        w.Runtime.Scenes.Load("Start");
+        w.Frame();
+        Assert.True(rider.IsDestroyed);
+        Assert.Contains("p.destroyed", p.Journal);
+    }
+
+    [Fact]
     public void Unknown_scene_is_an_error_and_nothing_changes()
     {
         var built = new List<string>();

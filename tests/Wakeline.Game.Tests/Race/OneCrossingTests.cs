@@ -14,6 +14,9 @@ public sealed class OneCrossingTests
 {
     private static SceneObject Spawn(TrackRig rig, SceneObject bike, bool crashed, int wheelLayer)
     {
+        // the rider would right the bike and clear its crash on the next frame; these crossings keep it down
+        var rider = bike.GetInChildren<BikeAnimation>(includeInactive: true);
+        if (rider != null) rider.Enabled = false;
         bike.Get<BikeControl>()!.crash = crashed;
         foreach (var c in bike.GetAllInChildren<Collider>(includeInactive: true))
         {

@@ -140,6 +140,8 @@ public sealed class OpponentTriggerTests
     public void A_thrown_stick_knocks_the_rider_down()
     {
         var (rig, td, _, bike) = Ride();
+        // the rider sits back down on the bike's body when it is reset
+        bike.bikeSetting.MainBody ??= td.bike_animation!.Object.Parent!.Transform;
         var stick = new SceneObject("Stick") { Tag = "stick" };
         Collider.Box(stick, Vector3.One);
         var rock = new SceneObject("Rock") { Tag = "obstacles" };
@@ -151,7 +153,9 @@ public sealed class OpponentTriggerTests
         Assert.False(bike.crash);
         rig.Runtime.Deliver(td.Object, ContactMessage.Collision, new Contact(stick.Get<Collider>()!));
         Assert.True(bike.crash);
+        var rider = td.bike_animation!.Object;
+        Assert.Null(rider.Parent); // thrown off the bike
         td.resetBike();
-        Assert.False(bike.crash);
+        Assert.NotNull(rider.Parent); // back on it; the crash flag clears when the rest is over
     }
 }
