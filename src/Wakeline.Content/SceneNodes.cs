@@ -24,4 +24,16 @@ public static class SceneNodes
         Collider.Box(o, size, center, trigger: true);
         return o;
     }
+
+    /// <summary>The warm afternoon sun every outdoor scene is lit by, from the given pitch and yaw.</summary>
+    public static SceneObject Sun(float pitch, float yaw)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = GameMath.FromEuler(pitch, yaw, 0f);
+        var lamp = sun.Add<Lamp>();
+        lamp.Kind = LampKind.Sun;
+        lamp.Color = Color.Hex("FFF4E0");
+        lamp.Intensity = 1.1f;
+        return sun;
+    }
 }

@@ -95,16 +95,7 @@ public static partial class MenuKit
         return cam;
     }
 
-    public static SceneObject Sun()
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = GameMath.FromEuler(48f, -35f, 0f);
-        var lamp = sun.Add<Lamp>();
-        lamp.Kind = LampKind.Sun;
-        lamp.Color = Color.Hex("FFF4E0");
-        lamp.Intensity = 1.1f;
-        return sun;
-    }
+    public static SceneObject Sun() => SceneNodes.Sun(48f, -35f);
 
     /// <summary>A square of animated sea centred on the origin, its texture scrolling.</summary>
     public static SceneObject Sea(float half, float height = 0f)

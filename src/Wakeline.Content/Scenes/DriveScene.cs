@@ -71,14 +71,5 @@ public static class DriveScene
         return (course.PointAt(arc) + new Vector3(0f, TrackMarkers.RideHeight, 0f), TrackMarkers.Facing(course, course.FinishArc));
     }
 
-    private static SceneObject Sun()
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = GameMath.FromEuler(50f, -30f, 0f);
-        var lamp = sun.Add<Lamp>();
-        lamp.Kind = LampKind.Sun;
-        lamp.Color = Color.Hex("FFF4E0");
-        lamp.Intensity = 1.1f;
-        return sun;
-    }
+    private static SceneObject Sun() => SceneNodes.Sun(50f, -30f);
 }

@@ -72,14 +72,5 @@ public static class GamePlayScene
         return cam;
     }
 
-    private static SceneObject Sun()
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = GameMath.FromEuler(50f, -30f, 0f);
-        var lamp = sun.Add<Lamp>();
-        lamp.Kind = LampKind.Sun;
-        lamp.Color = Color.Hex("FFF4E0");
-        lamp.Intensity = 1.1f;
-        return sun;
-    }
+    private static SceneObject Sun() => SceneNodes.Sun(50f, -30f);
 }
