@@ -18,6 +18,6 @@ public static class ChaseCameraRig
         chase.BikeUI = GaugeCluster.Build(canvas);
         // under the panels and the countdown, which must cover the gauges
         var hud = canvas.Transform.Find("Hud");
-        canvas.Transform.Find(GaugeCluster.Name)!.SetSiblingIndex(hud == null ? 0 : hud.SiblingIndex + 1);
+        canvas.Transform.Find(GaugeCluster.Name)!.PlaceAmongSiblings(hud == null ? 0 : hud.SiblingIndex + 1);
     }
 }

@@ -73,7 +73,7 @@ internal sealed unsafe class AudioBackend : IDisposable
             while (src.OneShots.Count > 0)
             {
                 var clip = src.OneShots.Dequeue();
-                if (live && !src.Mute) PlayOneShot(clip, gain, pitch);
+                if (live && !src.Mute) PlayShot(clip, gain, pitch);
             }
         }
         if ((++_frame & 127) == 0) Sweep();
@@ -125,7 +125,7 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
     }
 
-    private void PlayOneShot(AudioClip clip, float gain, float pitch)
+    private void PlayShot(AudioClip clip, float gain, float pitch)
     {
         var cs = SoundsOf(clip);
         var s = cs.OneShots[cs.Next];

@@ -111,8 +111,8 @@ internal sealed class ShaderLibrary : IDisposable
             c = mix(c, vec3(0.93, 0.97, 1.0), clamp(foam * flicker, 0.0, 1.0));
             float d = max(dot(n, -sunDir), 0.0);
             vec3 v = normalize(viewPos - fragWorld);
-            float spec = pow(max(dot(reflect(sunDir, n), v), 0.0), 48.0) * 0.35;
-            vec3 lit = c * (ambient * 0.8 + sunColor * (0.35 + 0.3 * d)) + sunColor * spec + emission;
+            float glint = pow(max(dot(reflect(sunDir, n), v), 0.0), 48.0) * 0.35;
+            vec3 lit = c * (ambient * 0.8 + sunColor * (0.35 + 0.3 * d)) + sunColor * glint + emission;
             finalColor = vec4(fog(lit), base.a);
         }
         """;

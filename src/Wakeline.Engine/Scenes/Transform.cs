@@ -190,7 +190,7 @@ public sealed class Transform
         NotifyMoved();
     }
 
-    public void SetSiblingIndex(int index)
+    public void PlaceAmongSiblings(int index)
     {
         if (Parent == null) return;
         Parent._children.Remove(this);

@@ -119,7 +119,7 @@ public sealed class SteeringTests
     public void Waypoints_are_the_container_children_in_child_order()
     {
         var rig = new AiRig(new Vector3(0, 0, 10), new Vector3(0, 0, 20), new Vector3(0, 0, 30));
-        rig.Container.Child(2).Transform.SetSiblingIndex(0);
+        rig.Container.Child(2).Transform.PlaceAmongSiblings(0);
         var ai = rig.Bike();
         Assert.Equal(new[] { "Checkpoint2", "Checkpoint0", "Checkpoint1" }, ai.waypoints.Select(w => w.Name));
     }
