@@ -6,18 +6,46 @@ namespace Wakeline.Engine;
 internal sealed class LimbGoal
 {
     public Transform? Upper, Lower, End;
-    public Vector3 Position;
-    public Quaternion Rotation = Quaternion.Identity;
     public float PositionWeight, RotationWeight;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    // the start goal is read from the end only if the limb pass does not set one: the rider's sets most
+    private bool _positionPending, _rotationPending;
 
     public bool IsDefined => Upper != null && Lower != null && End != null;
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (_positionPending) { _position = End!.Position; _positionPending = false; }
+            return _position;
+        }
+        set { _position = value; _positionPending = false; }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            if (_rotationPending) { _rotation = End!.Rotation; _rotationPending = false; }
+            return _rotation;
+        }
+        set { _rotation = value; _rotationPending = false; }
+    }
 
     /// <summary>Goals start each pass where the animation put the limb, with no weight.</summary>
     public void Reset()
     {
         PositionWeight = RotationWeight = 0f;
         if (End == null) return;
-        Position = End.Position;
-        Rotation = End.Rotation;
+        _positionPending = _rotationPending = true;
+    }
+
+    /// <summary>Takes the start goals still unread from the animated limb, before any limb is solved.</summary>
+    public void Settle()
+    {
+        if (_positionPending) _ = Position;
+        if (_rotationPending) _ = Rotation;
     }
 }

@@ -65,6 +65,7 @@ public sealed partial class PoseGraph : Component
         for (int i = 0; i < _bones.Count; i++) _bones[i].Apply();
         for (int i = 0; i < _limbs.Length; i++) _limbs[i].Reset();
         Runtime.RunLimbPass(Object);
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i].Settle();
         SolveLimbs();
     }
 

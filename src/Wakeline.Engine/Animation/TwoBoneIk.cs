@@ -33,13 +33,14 @@ public static class TwoBoneIk
         float sinA = MathF.Sqrt(1f - cosA * cosA);
         Vector3 mid = a + (dir * cosA + bend * sinA) * la;
 
-        Quaternion upperStart = upper.Rotation, lowerStart = lower.LocalRotation;
+        var turn = new LimbTurn(upper, lower);
+        Quaternion upperStart = turn.Upper, lowerStart = lower.LocalRotation;
         upper.Rotation = FromTo(b - a, mid - a) * upperStart;
         Vector3 b2 = lower.Position, c2 = end.Position;
-        lower.Rotation = FromTo(c2 - b2, a + dir * d - b2) * lower.Rotation;
+        lower.Rotation = FromTo(c2 - b2, a + dir * d - b2) * turn.Lower;
         if (weight >= 1f) return;
         // part weight: part of the way from the animated pose, each bone in its own frame
-        Quaternion upperSolved = upper.Rotation, lowerSolved = lower.LocalRotation;
+        Quaternion upperSolved = turn.Upper, lowerSolved = lower.LocalRotation;
         upper.Rotation = Quaternion.Slerp(upperStart, upperSolved, weight);
         lower.LocalRotation = Quaternion.Slerp(lowerStart, lowerSolved, weight);
     }
@@ -55,6 +56,30 @@ public static class TwoBoneIk
         if (dot < -0.999999f) return Quaternion.CreateFromAxisAngle(AnyPerpendicular(f), MathF.PI);
         Vector3 axis = Vector3.Cross(f, t);
         return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
+    }
+
+    /// <summary>
+    /// World turns of the two bones, worked out as <see cref="Transform.Rotation"/> does but climbing above the
+    /// upper bone only once: a rider's limbs hang deep under the bike.
+    /// </summary>
+    private readonly struct LimbTurn
+    {
+        private readonly Transform _upper, _lower;
+        private readonly Quaternion _above;
+        private readonly bool _chained; // the lower bone hangs from the upper, so solving never moves what is above
+
+        public LimbTurn(Transform upper, Transform lower)
+        {
+            _upper = upper;
+            _lower = lower;
+            _chained = lower.Parent == upper;
+            _above = upper.Parent?.Rotation ?? Quaternion.Identity;
+        }
+
+        public Quaternion Upper => !_chained ? _upper.Rotation
+            : _upper.Parent == null ? _upper.LocalRotation : Quaternion.Normalize(_above * _upper.LocalRotation);
+
+        public Quaternion Lower => !_chained ? _lower.Rotation : Quaternion.Normalize(Upper * _lower.LocalRotation);
     }
 
     private static Vector3 AnyPerpendicular(Vector3 v)
