@@ -18,7 +18,7 @@ public static class KnockoutObstacles
         for (int k = 0; k < count; k++)
         {
             float s = course.FinishArc + from + k * (to - from) / (count - 1);
-            var at = course.PointAt(s) + course.RightAt(s) * lanes[k % lanes.Length];
+            var at = course.PointAt(s) + course.RightAt(s) * Lane(course, s, lanes, k);
             var rot = TrackMarkers.Facing(course, s) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * 0.7f);
             var o = SceneNodes.Child(set, "Obstacle" + k, at, rot, Layers.Obstacles, "obstacles");
             switch (k % 3)
@@ -39,5 +39,22 @@ public static class KnockoutObstacles
         }
         set.SetActive(false);
         return set;
+    }
+
+    /// <summary>Closer than this to the riders' line, metres, an obstacle would stop them dead: they do not steer round.</summary>
+    public const float LineClearance = 6f;
+
+    /// <summary>The obstacle's lane, taken in turn from the list but skipping any on the opponents' line.</summary>
+    private static float Lane(TrackCourse course, float s, float[] lanes, int k)
+    {
+        float line = course.RidingLineOffset(s);
+        float best = lanes[k % lanes.Length];
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            float lane = lanes[(k + i) % lanes.Length];
+            if (MathF.Abs(lane - line) >= LineClearance) return lane;
+            if (MathF.Abs(lane - line) > MathF.Abs(best - line)) best = lane;
+        }
+        return best;
     }
 }

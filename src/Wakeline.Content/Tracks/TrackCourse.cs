@@ -99,6 +99,30 @@ public sealed class TrackCourse
         return MathF.Sign(turn) * Math.Clamp(160f / r, 0f, MaxInside);
     }
 
+    /// <summary>
+    /// Metres right of the centre line at an arc where a rider riding straight from checkpoint to
+    /// checkpoint crosses it.
+    /// </summary>
+    public float RidingLineOffset(float arc)
+    {
+        int n = CheckpointArcs.Count;
+        float d = FromFinish(arc);
+        int k = n - 1;
+        for (int i = 0; i < n; i++)
+            if (FromFinish(CheckpointArcs[i]) <= d) k = i;
+        int next = (k + 1) % n;
+        Vector3 a = CheckpointAt(k), b = CheckpointAt(next);
+        var ab = b - a;
+        var p = PointAt(arc);
+        var right = RightAt(arc);
+        // where the line from a to b meets the course's cross-section at this arc
+        float denom = Vector3.Dot(ab, DirectionAt(arc));
+        float t = MathF.Abs(denom) > 1e-4f ? Vector3.Dot(p - a, DirectionAt(arc)) / denom : 0f;
+        return Vector3.Dot(a + ab * Math.Clamp(t, 0f, 1f) - p, right);
+    }
+
+    private Vector3 CheckpointAt(int k) => PointAt(CheckpointArcs[k]) + RightAt(CheckpointArcs[k]) * CheckpointOffsets[k];
+
     /// <summary>Largest distance of the course between two arcs from the straight line joining them.</summary>
     public float Stray(float from, float to)
     {
@@ -157,11 +181,29 @@ public sealed class TrackCourse
                 tightest = MathF.Min(tightest, r);
             }
             float shed = RaceSpeed - MathF.Sqrt(CorneringGrip * tightest);
-            float depth = Math.Clamp(shed * RaceSpeed / BrakeDeceleration - HullLength, 3f, 14f);
-            BrakeArcs.Add(Spline.Wrap(s - 6f - depth / 2f));
+            float depth = Math.Clamp(shed * RaceSpeed / BrakeDeceleration - HullLength, 3f, MaxBrakeDepth);
+            BrakeArcs.Add(Spline.Wrap(ClearOfCheckpoints(s - 6f - depth / 2f, depth)));
             BrakeDepths.Add(depth);
             d = e + 20f;
         }
+    }
+
+    /// <summary>Deepest brake zone, metres: enough to slow a rider from race pace for the tightest bends.</summary>
+    public const float MaxBrakeDepth = 22f;
+
+    /// <summary>
+    /// Moves a brake zone back along the course until no checkpoint lies in it or within a hull length of
+    /// it: a rider put back on such a checkpoint would sit braking in the zone from a standstill.
+    /// </summary>
+    private float ClearOfCheckpoints(float centre, float depth)
+    {
+        float reach = depth / 2f + HullLength;
+        foreach (var c in CheckpointArcs)
+        {
+            float gap = Spline.Wrap(c - centre + Spline.Length / 2f) - Spline.Length / 2f;
+            if (MathF.Abs(gap) < reach) centre = centre + gap - reach;
+        }
+        return centre;
     }
 
     /// <summary>Radius of the course at an arc, metres (large on the straights).</summary>

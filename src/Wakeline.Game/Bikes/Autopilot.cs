@@ -40,25 +40,86 @@ public sealed class Autopilot : Component
 
         // before the first checkpoint is entered, ride for checkpoint 0
         int next = _direction!.position_counter == 0 && _direction.lap == 0 ? 0 : (_direction.currWaypointIndex + 1) % points.Count;
-        Vector3 a = points[next].Transform.Position;
-        Vector3 b = points[(next + 1) % points.Count].Transform.Position;
         Vector3 pos = Transform.Position;
-        // look a little past the next checkpoint once it is close, for a rounder line
-        float near = GameMath.InverseInterpolate(40f, 10f, Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(pos.X, pos.Z)));
-        Vector3 aim = GameMath.Interpolate(a, b, near * 0.5f);
-
+        Vector3 aim = AimOnLine(points, next, pos, lookAhead + bike.speed * lookAheadPerSpeed);
         Vector3 to = aim - pos;
         Vector3 fwd = Transform.Forward;
         float want = MathF.Atan2(to.X, to.Z) * GameMath.Rad2Deg;
         float have = MathF.Atan2(fwd.X, fwd.Z) * GameMath.Rad2Deg;
         float error = GameMath.AngleBetween(have, want);
 
-        bike.steerAmount = System.Math.Clamp(error / fullSteerAngle, -1f, 1f);
-        bool sharp = MathF.Abs(error) > 45f && bike.speed > 50f;
-        bike.accelFwd = sharp ? 0.4f : 1f;
+        float steer = System.Math.Clamp(error / fullSteerAngle, -1f, 1f);
+
+        // nose against a bank or a barrier: back off it, turned the other way, then go again
+        _still = bike.speed < StillSpeed && bike.activeControl ? _still + Time.Delta : 0f;
+        if (_still > StillTime) _reverse = ReverseTime;
+        if (_reverse > 0f)
+        {
+            _reverse -= Time.Delta;
+            _still = 0f;
+            bike.steerAmount = -steer;
+            bike.accelFwd = 0f;
+            bike.accelBack = -1f;
+            bike.brake = false;
+            bike.shift = false;
+            return;
+        }
+
+        bike.steerAmount = steer;
+        // ease off for the bend ahead as well as the one under the bow: full speed into a tight bend carries
+        // the bike out over the bank
+        Vector3 far = AimOnLine(points, next, pos, bendLookAhead + bike.speed * lookAheadPerSpeed * 2f) - pos;
+        float bend = MathF.Abs(GameMath.AngleBetween(have, MathF.Atan2(far.X, far.Z) * GameMath.Rad2Deg));
+        bool sharp = (MathF.Abs(error) > 45f || bend > 40f) && bike.speed > 55f;
+        bike.accelFwd = sharp ? 0.3f : 1f;
+        bike.brake = bend > 60f && bike.speed > 75f;
         bike.accelBack = 0f;
         bike.shift = MathF.Abs(error) < 6f && bike.speed > 60f;
     }
+
+    /// <summary>Slower than this (the bike's speed units) for <see cref="StillTime"/> seconds counts as stuck.</summary>
+    public const float StillSpeed = 3f;
+    public const float StillTime = 2f;
+    /// <summary>Seconds spent backing off once stuck.</summary>
+    public const float ReverseTime = 1.5f;
+
+    private float _still;
+    private float _reverse;
+
+    /// <summary>Metres ahead along the checkpoint line the pilot aims, plus this much per unit of speed.</summary>
+    public float lookAhead = 10f;
+    public float lookAheadPerSpeed = 0.1f;
+    /// <summary>Metres ahead the pilot looks for the next bend.</summary>
+    public float bendLookAhead = 30f;
+
+    /// <summary>
+    /// The point <paramref name="ahead"/> metres along the line through the checkpoints, from the spot on it
+    /// nearest the bike. The line keeps to the channel; a bike off it that aimed straight at a far checkpoint
+    /// would cut across whatever sand lies between.
+    /// </summary>
+    public static Vector3 AimOnLine(IReadOnlyList<SceneObject> points, int next, Vector3 pos, float ahead)
+    {
+        int n = points.Count;
+        Vector3 a = Flat(points[(next - 1 + n) % n].Transform.Position);
+        Vector3 b = Flat(points[next].Transform.Position);
+        Vector3 p = Flat(pos);
+        var ab = b - a;
+        float len = ab.Length();
+        float t = len > 1e-3f ? System.Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0f, 1f) : 1f;
+        float left = ahead;
+        Vector3 from = a + ab * t;
+        for (int k = 0; k < n; k++)
+        {
+            Vector3 to = Flat(points[(next + k) % n].Transform.Position);
+            float d = Vector3.Distance(from, to);
+            if (d >= left) return from + (to - from) * (left / d);
+            left -= d;
+            from = to;
+        }
+        return from;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     protected override void OnDisabled()
     {
@@ -66,5 +127,6 @@ public sealed class Autopilot : Component
         _bike.accelFwd = 0f;
         _bike.steerAmount = 0f;
         _bike.shift = false;
+        _bike.brake = false;
     }
 }

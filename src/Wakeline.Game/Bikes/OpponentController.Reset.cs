@@ -42,6 +42,9 @@ public partial class OpponentController
         PutBack();
     }
 
+    /// <summary>Most a rider keeps of its speed when put back, m/s: about its pace on a straight.</summary>
+    public const float TopResetSpeed = 30f;
+
     private void PutBack()
     {
         if (waypoints.Length > 0)
@@ -56,7 +59,22 @@ public partial class OpponentController
                 first_checkpoint_resets++;
             }
             var t = waypoints[w].Transform;
-            Transform.SetPositionAndRotation(FreeSpotOn(t), t.Rotation);
+            var spot = FreeSpotOn(t);
+            Transform.SetPositionAndRotation(spot, t.Rotation);
+            // a rider put back carries on along the checkpoint at no more than its ground speed: one that kept
+            // the speed of its fall through the sea would plunge straight off again, reset after reset
+            var body = Get<Body>();
+            if (body != null)
+            {
+                var v = body.Velocity;
+                float along = System.Math.Clamp(v.X * t.Forward.X + v.Z * t.Forward.Z, 0f, TopResetSpeed);
+                body.Velocity = t.Forward * along;
+                body.AngularVelocity = System.Numerics.Vector3.Zero;
+                // the bike's upright turn for this step was worked out from the old heading and would swing
+                // the rider back to face wherever it was stuck
+                body.TurnTo(t.Rotation);
+                body.MoveTo(spot);
+            }
         }
         if (_detector != null) _detector.position_counter--;
         timer = 0f;

@@ -6,10 +6,10 @@ namespace Wakeline.Game.Tests.Ai.Races;
 [Collection("RaceScene")]
 public sealed class AiRaceTests(ITestOutputHelper output)
 {
-    /// <summary>Generous: a clean lap takes 30 to 60 s on these courses.</summary>
+    /// <summary>Generous: a clean lap takes 25 to 50 s on these courses.</summary>
     private const float SecondsPerLap = 100f;
 
-    [Theory(Skip = "races vary from run to run and the bikes' tuning is still moving; some runs leave a rider in a loop of stuck resets")]
+    [Theory]
     [InlineData(0, 0, 2)] // three laps, three riders
     [InlineData(1, 0, 2)]
     [InlineData(2, 0, 2)]
