@@ -1,0 +1,98 @@
+using Wakeline.Content;
+using Wakeline.Content.Start;
+using Wakeline.Engine;
+
+namespace Wakeline.Game.Tests.Journeys;
+
+/// <summary>
+/// The game as the headless program builds it, on a throw-away data folder, driven by the sample
+/// scripts. Each start is a new session on the same folder, as a second launch of the game would be.
+/// </summary>
+internal sealed class JourneyRig : IDisposable
+{
+    private readonly string _dir;
+    private GameSession? _session;
+
+    public JourneyRig()
+    {
+        _dir = Directory.CreateTempSubdirectory("wakeline-journey-").FullName;
+        GameScriptCommands.Register();
+    }
+
+    public Runtime Runtime => _session!.Runtime;
+    public HeadlessHost Host { get; private set; } = null!;
+    public RecordingLogSink Log { get; private set; } = null!;
+
+    /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
+    public JourneyRig Launch(string scene = StartScene.Name)
+    {
+        _session?.Dispose();
+        ResetStatics();
+        Log = new RecordingLogSink();
+        _session = new GameSession(new HostOptions { DataDir = _dir, Headless = true, Mute = true }, new Logger(Log));
+        // the cross-promotion download goes to a closed loopback port, never out of the machine
+        Runtime.Services.Set(new BuildSettings { ContentServerBase = "http://127.0.0.1:9/" });
+        WakelineContent.Install(Runtime);
+        var session = _session;
+        Host = new HeadlessHost(Runtime) { BeforeFrame = session.Tick };
+        StartServices.EnsureFor(Runtime, scene);
+        Runtime.Scenes.LoadNow(scene);
+        return this;
+    }
+
+    /// <summary>Runs a sample script to its end; fails the test on a failed line or after the real-time limit.</summary>
+    public void Play(string sampleName, double realSeconds = 20) => Run(File.ReadAllText(SamplePath(sampleName)), realSeconds);
+
+    public void Run(string scriptText, double realSeconds = 20)
+    {
+        var script = ScriptRunner.Parse(scriptText, Runtime, Host, out var why);
+        Assert.True(script != null, why);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            script!.Tick();
+            Assert.True(script.Failure == null, script.Failure);
+            if (script.IsDone) return;
+            Assert.True(watch.Elapsed.TotalSeconds < realSeconds, $"script still running after {realSeconds} s of real time");
+            Host.Frame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds, at most the given seconds of game-host time.</summary>
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int f = 0; f < seconds / HeadlessHost.FrameLength; f++)
+        {
+            if (done()) return true;
+            Host.Frame();
+        }
+        return done();
+    }
+
+    public static string SamplePath(string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "samples", "scripts"))) dir = dir.Parent;
+        Assert.True(dir != null, "samples/scripts not found above the test folder");
+        return Path.Combine(dir!.FullName, "samples", "scripts", name);
+    }
+
+    // the game keeps some choices process-wide; every launch starts them as a fresh process would
+    private static void ResetStatics()
+    {
+        PluginsInitialization.isPluginInitialized = false;
+        PluginsInitialization.isRewarded = false;
+        CPPluginInitializer.instance = null;
+        CPPlugin.instance = null;
+        Autopilot.Wanted = false;
+        LevelSelection.selected_level = 0;
+        TriggerDetector.lap_counter_check = 0;
+    }
+
+    public void Dispose()
+    {
+        _session?.Dispose();
+        ResetStatics();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}
