@@ -2,7 +2,7 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game;
 
-/// <summary>The script commands that know the game: the player's autopilot.</summary>
+/// <summary>The script commands that know the game: the player's autopilot and the chosen level.</summary>
 public static class GameScriptCommands
 {
     private static bool _registered;
@@ -18,6 +18,22 @@ public static class GameScriptCommands
             bool on = a[0] == "on";
             return new AutopilotCommand(on);
         });
+        ScriptRunner.AddCommand("level", (string[] a, out string e) =>
+        {
+            e = "level needs a level number 0 to 9";
+            if (a.Length != 1 || !int.TryParse(a[0], out int level) || level < 0 || level > 9) return null;
+            return new LevelCommand(level);
+        });
+    }
+
+    // the chosen level lives in the level screen's process-wide value, not in the store
+    private sealed class LevelCommand(int level) : ScriptCommand
+    {
+        public override bool Step(ScriptRunner runner)
+        {
+            LevelSelection.selected_level = level;
+            return true;
+        }
     }
 
     private sealed class AutopilotCommand(bool on) : ScriptCommand
