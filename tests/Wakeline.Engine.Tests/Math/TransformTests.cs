@@ -91,6 +91,28 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_placement_read_before_a_move_above_is_not_kept_stale()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root);
+        var leaf = new SceneObject("leaf", mid);
+        mid.Transform.LocalPosition = new Vector3(0, 0, 1);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 1), leaf.Transform.Position);      // read, so it is worked out once
+        root.Transform.Euler = new Vector3(0, 90, 0);              // a move two levels up
+        Near(new Vector3(1, 0, -1), leaf.Transform.Position);
+        root.Transform.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(1, 5, -1), leaf.Transform.Position);
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector3(10, 0, 0);
+        leaf.Transform.SetParent(other.Transform, keepWorld: false);
+        Near(new Vector3(11, 0, 0), leaf.Transform.Position);
+        other.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(12, 0, 0), leaf.Transform.Position);
+        Near(new Vector3(12, 0, 0), other.Transform.PointToWorld(new Vector3(1, 0, 0)));
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         var a = new SceneObject("a");
