@@ -5,14 +5,17 @@ using Wakeline.Engine;
 namespace Wakeline.Bench;
 
 /// <summary>
-/// One fixed physics step of a race-sized scene: six bikes (a hull, roll locked, two wheels each) circling on
-/// a static mesh of about 3000 triangles, with a trigger zone they cross.
+/// One fixed physics step of a race-sized scene: six (or forty) bikes (a hull, roll locked, two wheels each)
+/// circling on a static mesh of about 3000 triangles, with a trigger zone they cross.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
 {
     private Runtime _runtime = null!;
     private PhysicsWorld _world = null!;
+
+    [Params(6, 40)]
+    public int Bikes { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +32,8 @@ public class PhysicsBench
         Collider.Box(zone, new Vector3(60f, 4f, 4f), trigger: true);
         _runtime.Register(zone);
 
-        for (int i = 0; i < 6; i++) _runtime.Register(Bike(new Vector3(-30f + i * 12f, 0.9f, (i % 2) * 10f - 5f), i));
+        // six across, in rows of six over the mesh
+        for (int i = 0; i < Bikes; i++) _runtime.Register(Bike(new Vector3(-30f + (i % 6) * 12f, 0.9f, (i % 2) * 10f - 5f + (i / 6) * 14f - 42f * (Bikes > 6 ? 1 : 0)), i));
 
         // settle and get going before measuring
         for (int i = 0; i < 200; i++) _world.FixedStep(GameTime.FixedStepLength);
