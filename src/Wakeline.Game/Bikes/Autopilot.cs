@@ -50,6 +50,20 @@ public sealed class Autopilot : Component
 
         float steer = System.Math.Clamp(error / fullSteerAngle, -1f, 1f);
 
+        // wedged for good (backing off has not helped): back onto the checkpoint last passed, as the water does
+        if (_direction.position_counter != _lastProgress || !bike.activeControl)
+        {
+            _lastProgress = _direction.position_counter;
+            _sinceProgress = 0f;
+        }
+        else _sinceProgress += Time.Delta;
+        if (_sinceProgress > GiveUpTime)
+        {
+            _sinceProgress = 0f;
+            PutBack(points[System.Math.Clamp(_direction.currWaypointIndex, 0, points.Count - 1)].Transform);
+            return;
+        }
+
         // nose against a bank or a barrier: back off it, turned the other way, then go again
         _still = bike.speed < StillSpeed && bike.activeControl ? _still + Time.Delta : 0f;
         if (_still > StillTime) _reverse = ReverseTime;
@@ -83,8 +97,26 @@ public sealed class Autopilot : Component
     /// <summary>Seconds spent backing off once stuck.</summary>
     public const float ReverseTime = 1.5f;
 
+    /// <summary>Seconds without reaching a new checkpoint before the pilot puts the bike back on the last one.</summary>
+    public const float GiveUpTime = 15f;
+
     private float _still;
     private float _reverse;
+    private int _lastProgress;
+    private float _sinceProgress;
+
+    private void PutBack(Transform checkpoint)
+    {
+        Transform.SetPositionAndRotation(checkpoint.Position + new Vector3(0f, 0.3f, 0f), checkpoint.Rotation);
+        var body = Get<Body>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        _still = 0f;
+        _reverse = 0f;
+    }
 
     /// <summary>Metres ahead along the checkpoint line the pilot aims, plus this much per unit of speed.</summary>
     public float lookAhead = 10f;
