@@ -68,7 +68,6 @@ public static class GamePlayScene
         c.FieldOfView = 62f;
         c.Far = 1500f;
         cam.Add<BikeCamera>();
-        cam.Add<GridViewCamera>();
         return cam;
     }
 
