@@ -68,19 +68,7 @@ public class PhysicsBench
 
     private static MeshData Grid(int cells, float size)
     {
-        var m = new MeshData("channel");
-        float step = size / cells, half = size / 2f;
-        for (int j = 0; j <= cells; j++)
-            for (int i = 0; i <= cells; i++)
-                m.Vertices.Add(new Vector3(-half + i * step, 0.3f * MathF.Sin(i * 0.4f) * MathF.Cos(j * 0.3f), -half + j * step));
-        int row = cells + 1;
-        for (int j = 0; j < cells; j++)
-            for (int i = 0; i < cells; i++)
-            {
-                int a = j * row + i, b = a + 1, c = a + row, d = c + 1;
-                m.Indices.Add(a); m.Indices.Add(c); m.Indices.Add(b);
-                m.Indices.Add(b); m.Indices.Add(c); m.Indices.Add(d);
-            }
-        return m;
+        // gentle swell so the wheels work their suspension
+        return MeshData.Grid("channel", cells, size, (i, j) => 0.3f * MathF.Sin(i * 0.4f) * MathF.Cos(j * 0.3f));
     }
 }

@@ -41,4 +41,27 @@ public sealed class MeshData
         foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         return (min, max);
     }
+
+    /// <summary>
+    /// A square grid of cells × cells quads, size metres across, centred on the origin, fronts up (downward
+    /// rays hit it); <paramref name="height"/> gives each vertex's height from its column and row.
+    /// </summary>
+    public static MeshData Grid(string name, int cells, float size, Func<int, int, float>? height = null)
+    {
+        var m = new MeshData(name);
+        float step = size / cells, half = size / 2f;
+        for (int j = 0; j <= cells; j++)
+            for (int i = 0; i <= cells; i++)
+                m.Vertices.Add(new Vector3(-half + i * step, height?.Invoke(i, j) ?? 0f, -half + j * step));
+        int row = cells + 1;
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                int a = j * row + i, b = a + 1, c = a + row, d = c + 1;
+                // clockwise seen from above in our left-handed world
+                m.Indices.Add(a); m.Indices.Add(c); m.Indices.Add(b);
+                m.Indices.Add(b); m.Indices.Add(c); m.Indices.Add(d);
+            }
+        return m;
+    }
 }

@@ -25,8 +25,8 @@ public sealed class MainMenuController : Component
     public Button? sound_btn;
 
     /// <summary>The toggles' picture sets; code changes only their pressed picture.</summary>
-    public ButtonSprites sprite1 = new();
-    public ButtonSprites sprite2 = new();
+    public ButtonSpriteSet sprite1 = new();
+    public ButtonSpriteSet sprite2 = new();
 
     public AudioSource? music_source;
     public AudioSource? sound_source;
@@ -50,11 +50,11 @@ public sealed class MainMenuController : Component
 
     public void soundSetting() => ApplySetting(PrefKeys.Sound, sound_on_off, sound_on_off_pressed, sound_image, sprite2, sound_source, sound_btn);
 
-    private void ApplySetting(string key, Sprite?[] pictures, Sprite?[] pressed, Picture? image, ButtonSprites set, AudioSource? source, Button? button)
+    private void ApplySetting(string key, Sprite?[] pictures, Sprite?[] pressed, Picture? image, ButtonSpriteSet set, AudioSource? source, Button? button)
     {
         int m = SettingIndex(Prefs.GetInt(key));
         if (image != null && m < pictures.Length) image.Sprite = pictures[m];
-        if (m < pressed.Length) set.pressed = pressed[m];
+        if (m < pressed.Length) set.pressedSprite = pressed[m];
         if (source != null) source.Mute = m != 0;
         if (button != null) set.ApplyTo(button);
     }
@@ -154,19 +154,4 @@ public sealed class MainMenuController : Component
     }
 
     private bool IsShown(int panel) => panel < panels.Length && panels[panel] != null && panels[panel].IsActive;
-
-    /// <summary>A button's picture set: highlighted, pressed and disabled pictures, applied together.</summary>
-    public sealed class ButtonSprites
-    {
-        public Sprite? highlighted;
-        public Sprite? pressed;
-        public Sprite? disabled;
-
-        public void ApplyTo(Button button)
-        {
-            button.HighlightedSprite = highlighted;
-            button.PressedSprite = pressed;
-            button.DisabledSprite = disabled;
-        }
-    }
 }

@@ -37,21 +37,7 @@ internal sealed class PhysicsFixture
     /// <summary>A flat square mesh at height y, cells of one metre, fronts up.</summary>
     public static MeshData Grid(int cells, float size, float y = 0f)
     {
-        var m = new MeshData("grid");
-        float step = size / cells, half = size / 2f;
-        for (int j = 0; j <= cells; j++)
-            for (int i = 0; i <= cells; i++)
-                m.Vertices.Add(new Vector3(-half + i * step, y, -half + j * step));
-        int row = cells + 1;
-        for (int j = 0; j < cells; j++)
-            for (int i = 0; i < cells; i++)
-            {
-                int a = j * row + i, b = a + 1, c = a + row, d = c + 1;
-                // clockwise seen from above in our left-handed world
-                m.Indices.Add(a); m.Indices.Add(c); m.Indices.Add(b);
-                m.Indices.Add(b); m.Indices.Add(c); m.Indices.Add(d);
-            }
-        return m;
+        return MeshData.Grid("grid", cells, size, (_, _) => y);
     }
 
     public SceneObject MeshGround(int cells = 20, float size = 40f, int layer = PhysicsLayers.Track)
