@@ -107,37 +107,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private Transform[] _climb = new Transform[16];
-
-    /// <summary>
-    /// <see cref="Transform.Position"/> and <see cref="Transform.Rotation"/> from one climb up the tree, summed
-    /// the same way: a rider's bone bodies hang deep under the bike and follow their bones every step.
-    /// </summary>
-    private void WorldPose(Transform t, out Vector3 position, out Quaternion rotation)
-    {
-        var chain = _climb;
-        int n = 0;
-        for (var x = t; x != null; x = x.Parent)
-        {
-            if (n == chain.Length) Array.Resize(ref chain, n * 2);
-            chain[n++] = x;
-        }
-        _climb = chain;
-        // rotation from the root down, normalised at every level below it
-        Quaternion r = chain[n - 1].LocalRotation;
-        for (int i = n - 2; i >= 0; i--) r = Quaternion.Normalize(r * chain[i].LocalRotation);
-        // position from the object up, through each ancestor's scale, turn and offset
-        Vector3 p = t.LocalPosition;
-        for (int i = 1; i < n; i++)
-        {
-            var x = chain[i];
-            p = Vector3.Transform(p * x.LocalScale, x.LocalRotation) + x.LocalPosition;
-        }
-        Array.Clear(chain, 0, n);
-        position = p;
-        rotation = r;
-    }
-
     /// <summary>A kinematic body travels to its target (a move, or its object's placement) over the step.</summary>
     private void FollowKinematic(Body b, float dt)
     {
@@ -154,7 +123,11 @@ public sealed partial class PhysicsWorld
             b.TurnTarget = null;
             b.DrivenByMoves = true;
         }
-        else WorldPose(b.Transform, out origin, out rot);
+        else
+        {
+            origin = b.Transform.Position;
+            rot = b.Transform.Rotation;
+        }
         Vector3 com = origin + Vector3.Transform(b.BuiltCenterOfMass, rot);
         Vector3 d = com - (Vector3)j.Position;
         if (d.LengthSquared() > TeleportDistance * TeleportDistance || dt <= 0f)

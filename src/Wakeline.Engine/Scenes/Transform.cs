@@ -9,6 +9,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // world placement, worked out when first asked for after a change above or at this transform
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldDirty = true;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -78,13 +82,23 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.PointToWorld(_localPosition);
+        get
+        {
+            if (Parent == null) return _localPosition;
+            EnsureWorld();
+            return _world.Translation;
+        }
         set { _localPosition = Parent == null ? value : Parent.PointToLocal(value); NotifyMoved(); }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            EnsureWorld();
+            return _worldRotation;
+        }
         set
         {
             _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
@@ -135,18 +149,13 @@ public sealed class Transform
             _localPosition = Parent.PointToLocal(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
+        MarkWorldDirty();
     }
 
     public Vector3 PointToWorld(Vector3 local)
     {
-        var t = this;
-        Vector3 p = local;
-        while (t != null)
-        {
-            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
-            t = t.Parent;
-        }
-        return p;
+        EnsureWorld();
+        return Vector3.Transform(local, _world);
     }
 
     public Vector3 PointToLocal(Vector3 world)
@@ -165,9 +174,41 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? m : m * Parent.WorldMatrix;
+            EnsureWorld();
+            return _world;
         }
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            Parent.EnsureWorld();
+            _world = local * Parent._world;
+            _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
+        }
+        _worldDirty = false;
+    }
+
+    // a clean transform has clean ancestors, so a dirty one already has a dirty subtree
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+    }
+
+    private void ForceWorldDirty()
+    {
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForceWorldDirty();
     }
 
     /// <summary>Turns the object about the world up axis (or any axis) by degrees.</summary>
@@ -186,6 +227,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorld) SetWorldSilently(pos, rot);
+        ForceWorldDirty();
         Object.OnParentChanged();
         NotifyMoved();
     }
@@ -212,7 +254,11 @@ public sealed class Transform
         return t;
     }
 
-    private void NotifyMoved() => _version++;
+    private void NotifyMoved()
+    {
+        _version++;
+        MarkWorldDirty();
+    }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
 }
