@@ -10,6 +10,10 @@ public sealed class Runtime
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // the components that have each per-frame entry point, in the order they joined: most have none
+    private readonly List<Component> _onFixedStep = new();
+    private readonly List<Component> _onFrame = new();
+    private readonly List<Component> _onLateFrame = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
@@ -118,8 +122,7 @@ public sealed class Runtime
         obj.Runtime = this;
         foreach (var c in obj.ComponentList)
         {
-            c.Hooks = ComponentHooks.For(c.GetType());
-            _components.Add(c);
+            Join(c);
             _batch.Add(c);
             foreach (var m in _modules) m.ComponentAdded(c);
         }
@@ -141,14 +144,23 @@ public sealed class Runtime
 
     internal void RegisterComponent(Component c)
     {
-        c.Hooks = ComponentHooks.For(c.GetType());
-        _components.Add(c);
+        Join(c);
         foreach (var m in _modules) m.ComponentAdded(c);
         if (c.Object.IsActive)
         {
             Wake(c);
             if (c.Enabled && !c.IsDestroyed && c.Object.IsActive && !c.Live) Enable(c);
         }
+    }
+
+    private void Join(Component c)
+    {
+        var hooks = ComponentHooks.For(c.GetType());
+        c.Hooks = hooks;
+        _components.Add(c);
+        if (hooks.FixedStep) _onFixedStep.Add(c);
+        if (hooks.Frame) _onFrame.Add(c);
+        if (hooks.LateFrame) _onLateFrame.Add(c);
     }
 
     private void Wake(Component c)
@@ -365,10 +377,10 @@ public sealed class Runtime
         RunStarts();
 
         // (4) frame
-        for (int i = 0, n = _components.Count; i < n; i++)
+        for (int i = 0, n = _onFrame.Count; i < n; i++)
         {
-            var c = _components[i];
-            if (c.Live && c.Started && c.Hooks.Frame) Guard(c, static x => x.OnFrame());
+            var c = _onFrame[i];
+            if (c.Live && c.Started) Guard(c, static x => x.OnFrame());
         }
 
         // (5) delayed calls, repeating calls, waiting routines
@@ -376,10 +388,10 @@ public sealed class Runtime
         Routines.RunDue();
 
         // (6) late frame
-        for (int i = 0, n = _components.Count; i < n; i++)
+        for (int i = 0, n = _onLateFrame.Count; i < n; i++)
         {
-            var c = _components[i];
-            if (c.Live && c.Started && c.Hooks.LateFrame) Guard(c, static x => x.OnLateFrame());
+            var c = _onLateFrame[i];
+            if (c.Live && c.Started) Guard(c, static x => x.OnLateFrame());
         }
 
         // (7) animation and limb pass
@@ -397,10 +409,10 @@ public sealed class Runtime
         Time.InFixedStep = true;
         Time.Delta = GameTime.FixedStepLength;
         Time.FixedStepCount++;
-        for (int i = 0, n = _components.Count; i < n; i++)
+        for (int i = 0, n = _onFixedStep.Count; i < n; i++)
         {
-            var c = _components[i];
-            if (c.Live && c.Started && c.Hooks.FixedStep) Guard(c, static x => x.OnFixedStep());
+            var c = _onFixedStep[i];
+            if (c.Live && c.Started) Guard(c, static x => x.OnFixedStep());
         }
         foreach (var m in _modules) m.FixedStep(GameTime.FixedStepLength);
         Time.InFixedStep = false;
@@ -465,14 +477,22 @@ public sealed class Runtime
 
     private void Compact()
     {
-        int w = 0;
-        for (int i = 0; i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (!c.IsDestroyed) _components[w++] = c;
-        }
-        _components.RemoveRange(w, _components.Count - w);
+        DropDestroyed(_components);
+        DropDestroyed(_onFixedStep);
+        DropDestroyed(_onFrame);
+        DropDestroyed(_onLateFrame);
         _removedSinceCompact = false;
+    }
+
+    private static void DropDestroyed(List<Component> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed) list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void Guard(Component c, Action<Component> call)
