@@ -82,6 +82,17 @@ public sealed partial class PhysicsWorld
         b.MotionDirty = false;
     }
 
+    /// <summary>
+    /// Sets a moving body's pose with one move in Jitter: its position setter refreshes the bounds, the broad
+    /// phase and the world inertia from the orientation already written, so the orientation setter's own
+    /// move (every bike's roll correction, every step) is not needed.
+    /// </summary>
+    internal static void Place(RigidBody j, Vector3 position, Quaternion rotation)
+    {
+        j.Data.Orientation = rotation;
+        j.Position = position;
+    }
+
     private static void ApplyPending(Body b)
     {
         var j = b.J!;
@@ -100,8 +111,7 @@ public sealed partial class PhysicsWorld
         {
             Quaternion q = b.TurnTarget ?? (Quaternion)j.Orientation;
             Vector3 origin = b.MoveTarget ?? (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, j.Orientation);
-            j.Orientation = q;
-            j.Position = origin + Vector3.Transform(b.BuiltCenterOfMass, q);
+            Place(j, origin + Vector3.Transform(b.BuiltCenterOfMass, q), q);
             b.MoveTarget = null;
             b.TurnTarget = null;
         }
@@ -132,8 +142,7 @@ public sealed partial class PhysicsWorld
         Vector3 d = com - (Vector3)j.Position;
         if (d.LengthSquared() > TeleportDistance * TeleportDistance || dt <= 0f)
         {
-            j.Position = com;
-            j.Orientation = rot;
+            Place(j, com, rot);
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
             return;

@@ -275,8 +275,7 @@ public sealed partial class PhysicsWorld
             if (v == b.SeenPlacement) continue;
             b.SeenPlacement = v;
             Quaternion q = b.Transform.Rotation;
-            j.Orientation = q;
-            j.Position = b.Transform.Position + Vector3.Transform(b.BuiltCenterOfMass, q);
+            Place(j, b.Transform.Position + Vector3.Transform(b.BuiltCenterOfMass, q), q);
         }
         for (int i = 0; i < _colliders.Count; i++)
         {

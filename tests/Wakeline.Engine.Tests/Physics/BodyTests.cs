@@ -210,6 +210,28 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_turned_body_is_found_where_it_now_lies_and_keeps_its_origin_off_its_centre_of_mass()
+    {
+        // a bike's roll correction: the turn and the move it implies reach the world in one placement
+        var f = new PhysicsFixture();
+        var o = PhysicsFixture.BoxBody("Bar", new Vector3(0, 2, 0), mass: 3f, size: new Vector3(10f, 0.2f, 0.2f));
+        var body = o.Get<Body>()!;
+        body.UseGravity = false;
+        body.CenterOfMass = new Vector3(1f, 0f, 0f);
+        f.Add(o);
+        f.Steps(1);
+        Assert.False(f.World.CastRay(new Vector3(0, 5, 4), -Vector3.UnitY, out _));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        body.TurnTo(turn);
+        f.Steps(1);
+        Assert.True(f.World.CastRay(new Vector3(0, 5, 4), -Vector3.UnitY, out var hit), "the bar's bounds stayed where it lay before the turn");
+        Assert.Equal(2.9f, hit.Distance, 2);
+        Assert.False(f.World.CastRay(new Vector3(4, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(Vector3.Distance(new Vector3(0, 2, 0), o.Transform.Position) < 1e-3f, $"origin moved to {o.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, o.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void Colliders_under_an_inactive_root_do_not_exist_until_it_wakes()
     {
         var f = new PhysicsFixture();
