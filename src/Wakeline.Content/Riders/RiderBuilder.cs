@@ -108,6 +108,8 @@ public static class RiderBuilder
         var body = o.Add<Body>();
         body.Mass = s.Mass;
         body.IsKinematic = true;
+        // posed by the animation while riding: in the physics world only once the rider is thrown
+        body.OnlyWhileDynamic = true;
         // water stops a thrown rider within metres; it also slows the fall a little
         body.Drag = 2.5f;
         body.AngularDrag = 2f;

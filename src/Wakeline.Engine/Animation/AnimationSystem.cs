@@ -13,10 +13,21 @@ public sealed class AnimationSystem : IRuntimeModule
 
     public AnimationSystem(Runtime runtime) => _runtime = runtime;
 
+    private PhysicsWorld? _physics;
+
     public void ComponentAdded(Component component)
     {
         if (component is PoseGraph g) _graphs.Add(g);
-        else if (component is RagdollJoint j) _joints.Add(j);
+        else if (component is RagdollJoint j)
+        {
+            _joints.Add(j);
+            // bones that join the world when a rider is thrown are joined before their first step
+            if (_physics == null && _runtime.FindModule<PhysicsWorld>() is { } physics)
+            {
+                _physics = physics;
+                physics.Synced += KeepJoints;
+            }
+        }
     }
 
     public void ComponentRemoved(Component component)
@@ -33,7 +44,11 @@ public sealed class AnimationSystem : IRuntimeModule
     {
         if (_joints.Count == 0) return;
         var physics = _runtime.FindModule<PhysicsWorld>();
-        if (physics == null) return;
+        if (physics != null) KeepJoints(physics);
+    }
+
+    private void KeepJoints(PhysicsWorld physics)
+    {
         for (int i = 0; i < _joints.Count; i++)
         {
             var j = _joints[i];

@@ -63,8 +63,38 @@ public sealed class Body : Component
     public bool IsKinematic
     {
         get => _isKinematic;
-        set { if (_isKinematic == value) return; _isKinematic = value; MotionDirty = true; }
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            MotionDirty = true;
+            if (_onlyWhileDynamic) Object?.Runtime?.FindModule<PhysicsWorld>()?.MarkDirty();
+        }
     }
+
+    private bool _onlyWhileDynamic;
+
+    /// <summary>
+    /// The body takes part in the simulation only while it is dynamic: a rider's bone body, posed by the
+    /// animation while the rider rides, costs the world nothing until the rider is thrown. On joining it moves
+    /// as the nearest simulated body above it moves at that point.
+    /// </summary>
+    public bool OnlyWhileDynamic
+    {
+        get => _onlyWhileDynamic;
+        set
+        {
+            if (_onlyWhileDynamic == value) return;
+            _onlyWhileDynamic = value;
+            Object?.Runtime?.FindModule<PhysicsWorld>()?.MarkDirty();
+        }
+    }
+
+    /// <summary>Kept out of the world for now (<see cref="OnlyWhileDynamic"/> and kinematic).</summary>
+    internal bool Parked => _onlyWhileDynamic && _isKinematic;
+
+    /// <summary>While parked: the simulated body above it, whose motion it takes on joining.</summary>
+    internal Body? Carrier;
 
     public bool UseGravity
     {

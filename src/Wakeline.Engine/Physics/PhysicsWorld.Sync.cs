@@ -61,7 +61,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            bool want = b.Live && !b.IsDestroyed;
+            bool want = b.Live && !b.IsDestroyed && !b.Parked;
+            if (b.Parked && b.Live) b.Carrier = SimulatedAbove(b) ?? b.Carrier;
             if (want && b.J == null) CreateBody(b);
             else if (!want && b.J != null) RemoveBody(b);
         }
@@ -191,9 +192,30 @@ public sealed partial class PhysicsWorld
         ApplyMotion(b);
         if (!b.IsKinematic)
         {
-            j.Velocity = b.StoredVelocity;
-            j.AngularVelocity = b.StoredAngularVelocity;
+            var carrier = b.OnlyWhileDynamic ? b.Carrier : null;
+            if (carrier?.J != null && !carrier.IsKinematic)
+            {
+                j.Velocity = carrier.PointVelocity(j.Position);
+                j.AngularVelocity = carrier.AngularVelocity;
+            }
+            else
+            {
+                j.Velocity = b.StoredVelocity;
+                j.AngularVelocity = b.StoredAngularVelocity;
+            }
         }
+    }
+
+    /// <summary>The nearest body above this one's object that is not parked itself.</summary>
+    private static Body? SimulatedAbove(Body b)
+    {
+        for (var t = b.Transform.Parent; t != null; t = t.Parent)
+        {
+            var list = t.Object.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Body above && !above.IsDestroyed && !above.Parked) return above;
+        }
+        return null;
     }
 
     private void RemoveBody(Body b)

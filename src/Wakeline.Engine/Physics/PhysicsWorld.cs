@@ -102,9 +102,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
     }
 
+    /// <summary>After the world has caught up with the scene, before the step: joints between bodies that just joined are made here.</summary>
+    internal event Action<PhysicsWorld>? Synced;
+
     public void FixedStep(float dt)
     {
         Sync(dt);
+        Synced?.Invoke(this);
         _busy = true;
         try
         {
