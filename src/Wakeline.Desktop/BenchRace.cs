@@ -19,12 +19,19 @@ public static class BenchRace
     public static int Run(HostOptions options)
     {
         var race = new RaceSpec(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike);
-        var result = RaceRun.Ride(race, MaxSeconds);
-        Console.WriteLine(ToJson(result));
-        return result.EndedWithResults ? 0 : 1;
+        // the first race of a process mostly waits for code to be compiled; the one after it rides warm
+        var first = RaceRun.Ride(race, MaxSeconds);
+        var result = options.BenchWarmUp ? RaceRun.Ride(race, MaxSeconds) : first;
+        Console.WriteLine(ToJson(result, first));
+        return first.EndedWithResults && result.EndedWithResults ? 0 : 1;
     }
 
-    public static string ToJson(RaceResult r)
+    public static string ToJson(RaceResult r) => ToJson(r, r);
+
+    private static double Ratio(RaceResult r) => Math.Round(r.WallSeconds > 0 ? r.SimulatedSeconds / r.WallSeconds : 0, 2);
+
+    /// <summary>The measured race <paramref name="r"/>, with the first race of the process beside it.</summary>
+    public static string ToJson(RaceResult r, RaceResult first)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -36,7 +43,9 @@ public static class BenchRace
             w.WriteNumber("bike", r.Spec.Bike);
             w.WriteNumber("simulated_s", Math.Round(r.SimulatedSeconds, 3));
             w.WriteNumber("wall_s", Math.Round(r.WallSeconds, 3));
-            w.WriteNumber("ratio", Math.Round(r.WallSeconds > 0 ? r.SimulatedSeconds / r.WallSeconds : 0, 2));
+            w.WriteNumber("ratio", Ratio(r));
+            w.WriteNumber("ratio_first", Ratio(first));
+            w.WriteNumber("wall_s_first", Math.Round(first.WallSeconds, 3));
             w.WriteNumber("frames", r.Frames);
             w.WriteNumber("fixed_steps", r.FixedSteps);
             w.WriteStartObject("gc");

@@ -52,6 +52,24 @@ public class BenchRaceTests
     }
 
     [Fact]
+    public async Task The_race_measured_after_the_warm_up_is_the_race_a_fresh_process_rides()
+    {
+        // nothing the first race leaves behind in the process (statics, caches) may change the second
+        var warm = RunGame("--bench-race", "--track", "2", "--level", "1", "--bike", "0");
+        var cold = RunGame("--bench-race", "--track", "2", "--level", "1", "--bike", "0", "--no-warm-up");
+        var runs = await Task.WhenAll(warm, cold);
+        var races = new List<string>();
+        foreach (var (code, stdout, stderr) in runs)
+        {
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            using var doc = JsonDocument.Parse(stdout.Trim());
+            races.Add(RaceOf(doc.RootElement));
+            Assert.True(doc.RootElement.GetProperty("ratio_first").GetDouble() > 0);
+        }
+        Assert.Equal(races[0], races[1]);
+    }
+
+    [Fact]
     public async Task The_bench_prints_one_json_line_naming_the_race_and_every_racer()
     {
         var (code, stdout, stderr) = await RunGame("--bench-race", "--track", "1", "--level", "0", "--mode", "0", "--bike", "2");
@@ -61,7 +79,7 @@ public class BenchRaceTests
         using var doc = JsonDocument.Parse(lines[0]);
         var r = doc.RootElement;
         Assert.Equal((1, 0, 0, 2), (r.GetProperty("track").GetInt32(), r.GetProperty("level").GetInt32(), r.GetProperty("mode").GetInt32(), r.GetProperty("bike").GetInt32()));
-        foreach (var field in new[] { "simulated_s", "wall_s", "ratio", "frames", "fixed_steps", "bytes_per_frame" })
+        foreach (var field in new[] { "simulated_s", "wall_s", "ratio", "ratio_first", "wall_s_first", "frames", "fixed_steps", "bytes_per_frame" })
             Assert.True(r.GetProperty(field).GetDouble() > 0, field + " is not positive");
         foreach (var gen in new[] { "gen0", "gen1", "gen2" }) Assert.True(r.GetProperty("gc").GetProperty(gen).GetInt32() >= 0);
         Assert.InRange(r.GetProperty("position").GetInt32(), 1, 4);

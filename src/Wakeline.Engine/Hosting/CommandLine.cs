@@ -17,11 +17,13 @@ public static class CommandLine
           --headless           run without a window on a virtual clock (1/60 s a frame)
           --script FILE        drive the game from a script file
           --stats FILE         write frame statistics as JSON to FILE at exit
-          --bench-race         ride one race headless on the autopilot and print one JSON line
+          --bench-race         ride a warm-up race, then the measured one, headless on the
+                               autopilot and print one JSON line
             --track T          track 0 to 2 (default 0)
             --level L          level 0 to 9 (default 8)
             --mode M           mode 0 to 2 (default 0)
             --bike B           the player's bike 0 to 3 (default 0)
+            --no-warm-up       measure the first race of the process only
           --stall-map          ride many races headless and print where riders stall along each
                                course (--track picks one course; all three without it)
           --frames N           headless: stop after N frames
@@ -53,6 +55,7 @@ public static class CommandLine
                 case "--track": if (!BenchNumber(a, Next(), 2, out var tr, out error)) return false; options.BenchTrack = tr; trackGiven = true; raceFlag ??= a; break;
                 case "--level": if (!BenchNumber(a, Next(), 9, out var lv, out error)) return false; options.BenchLevel = lv; raceFlag ??= a; break;
                 case "--mode": if (!BenchNumber(a, Next(), 2, out var md, out error)) return false; options.BenchMode = md; raceFlag ??= a; break;
+                case "--no-warm-up": options.BenchWarmUp = false; raceFlag ??= a; break;
                 case "--bike": if (!BenchNumber(a, Next(), 3, out var bk, out error)) return false; options.BenchBike = bk; raceFlag ??= a; break;
                 case "--data-dir":
                     options.DataDir = Next();

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public int BenchLevel { get; set; } = 8;
     public int BenchMode { get; set; }
     public int BenchBike { get; set; }
+    /// <summary>--bench-race rides the same race once before the measured one, so the measure is of the game, not of its start.</summary>
+    public bool BenchWarmUp { get; set; } = true;
     /// <summary>--stall-map: ride many races and print where riders stall along each course.</summary>
     public bool StallMap { get; set; }
     /// <summary>The one course --stall-map rides, or -1 for all of them.</summary>

@@ -30,11 +30,21 @@ public class HostingTests
     [InlineData(new[] { "--bench-race", "--bike", "x" }, false, "--bike needs")]
     [InlineData(new[] { "--level", "2" }, false, "--level goes with --bench-race")]
     [InlineData(new[] { "--stall-map", "--bike", "1" }, false, "--bike goes with --bench-race")]
+    [InlineData(new[] { "--no-warm-up" }, false, "--no-warm-up goes with --bench-race")]
     public void The_race_bench_takes_its_race_from_flags_in_range(string[] args, bool ok, string fragment)
     {
         Assert.Equal(ok, CommandLine.TryParse(args, out var options, out var error));
         Assert.Contains(fragment, error);
         if (ok) Assert.Equal((2, 9, 1, 3, true), (options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.Headless));
+    }
+
+    [Fact]
+    public void The_race_bench_warms_up_unless_told_not_to()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--bench-race" }, out var warm, out _));
+        Assert.True(warm.BenchWarmUp);
+        Assert.True(CommandLine.TryParse(new[] { "--bench-race", "--no-warm-up" }, out var cold, out _));
+        Assert.False(cold.BenchWarmUp);
     }
 
     [Fact]
