@@ -19,8 +19,18 @@ public sealed class FrameStats
 
     public int Frames => _frameMs.Count;
 
+    private double _firstFrameMs = -1;
+
+    /// <summary>Milliseconds from the start of the process to the end of its first frame (-1 before it).</summary>
+    public double FirstFrameMs => _firstFrameMs;
+
     public void AddFrame(double milliseconds)
     {
+        if (_firstFrameMs < 0)
+        {
+            using var p = Process.GetCurrentProcess();
+            _firstFrameMs = (DateTime.Now - p.StartTime).TotalMilliseconds;
+        }
         _frameMs.Add((float)milliseconds);
         if ((_frameMs.Count & 63) == 0) SamplePeak();
     }
@@ -48,6 +58,7 @@ public sealed class FrameStats
         using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frames", _frameMs.Count);
+        w.WriteNumber("first_frame_ms", System.Math.Round(_firstFrameMs, 1));
         w.WriteNumber("median_frame_ms", System.Math.Round(Percentile(sorted, 0.5), 3));
         w.WriteNumber("p95_frame_ms", System.Math.Round(Percentile(sorted, 0.95), 3));
         w.WriteNumber("p99_frame_ms", System.Math.Round(Percentile(sorted, 0.99), 3));
