@@ -34,11 +34,13 @@ public sealed class DesktopHost : IScriptHost
     public int Run(ScriptRunner? script, FrameStats? stats)
     {
         var options = _session.Options;
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow;
         // frame-time measurements turn vsync off
         if (Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        bool msaa = AntiAliasing.Choose(out var renderer);
+        if (!msaa && renderer != null) _runtime.Log.Info($"software rendering ({renderer}): anti-aliasing off");
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Wakeline");
         if (!Raylib.IsWindowReady())
         {

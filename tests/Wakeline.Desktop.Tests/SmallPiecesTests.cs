@@ -24,6 +24,21 @@ public class SmallPiecesTests
         Assert.True(WaveBuilder.DistanceGain(100f, 0.5f) > far);
     }
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_software_renderers_give_up_anti_aliasing(string? renderer, bool software)
+    {
+        Assert.Equal(software, AntiAliasing.IsSoftware(renderer));
+    }
+
     [Fact]
     public void Trigger_axis_reads_zero_at_rest()
     {

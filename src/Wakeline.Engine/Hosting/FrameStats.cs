@@ -20,6 +20,7 @@ public sealed class FrameStats
     public int Frames => _frameMs.Count;
 
     private double _firstFrameMs = -1;
+    private TimeSpan _cpuAfterFirst;
 
     /// <summary>Milliseconds from the start of the process to the end of its first frame (-1 before it).</summary>
     public double FirstFrameMs => _firstFrameMs;
@@ -30,6 +31,7 @@ public sealed class FrameStats
         {
             using var p = Process.GetCurrentProcess();
             _firstFrameMs = (DateTime.Now - p.StartTime).TotalMilliseconds;
+            _cpuAfterFirst = p.TotalProcessorTime;
         }
         _frameMs.Add((float)milliseconds);
         if ((_frameMs.Count & 63) == 0) SamplePeak();
@@ -63,6 +65,9 @@ public sealed class FrameStats
         w.WriteNumber("p95_frame_ms", System.Math.Round(Percentile(sorted, 0.95), 3));
         w.WriteNumber("p99_frame_ms", System.Math.Round(Percentile(sorted, 0.99), 3));
         w.WriteNumber("fixed_steps", fixedSteps);
+        // every thread of the process (a software renderer draws on its own), per frame after the first
+        using (var p = Process.GetCurrentProcess())
+            w.WriteNumber("cpu_ms_per_frame", _frameMs.Count > 1 ? System.Math.Round((p.TotalProcessorTime - _cpuAfterFirst).TotalMilliseconds / (_frameMs.Count - 1), 3) : 0);
         w.WriteStartObject("gc_collections");
         for (int g = 0; g < 3; g++) w.WriteNumber("gen" + g, GC.CollectionCount(g) - _gcAtStart[g]);
         w.WriteEndObject();
