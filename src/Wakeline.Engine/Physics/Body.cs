@@ -49,7 +49,12 @@ public sealed class Body : Component
     public Vector3 CenterOfMass
     {
         get => _autoCenterOfMass ? _centerOfMass : _requestedCenterOfMass;
-        set { _requestedCenterOfMass = value; _autoCenterOfMass = false; ShapesDirty = true; }
+        set
+        {
+            // bikes set theirs every step: the same centre again changes nothing
+            if (!_autoCenterOfMass && _requestedCenterOfMass == value) return;
+            _requestedCenterOfMass = value; _autoCenterOfMass = false; ShapesDirty = true;
+        }
     }
 
     /// <summary>The centre the simulated body is built around; it takes the asked-for one at the next shape rebuild.</summary>

@@ -79,6 +79,8 @@ public sealed class Collider : Component
     internal Vector3 BuiltScale;
     internal Vector3 RelPosition;    // centre relative to the owner's object origin, owner frame, world units
     internal Quaternion RelRotation = Quaternion.Identity;
+    internal Quaternion AxisTurn = Quaternion.Identity; // the shape's own turn inside its part (a capsule along X)
+    internal Vector3 PartScale; // the scale its part's shape was made at
     internal bool WarnedMeshOnBody;
 
     protected internal override void OnEnabled() => Object.Runtime?.FindModule<PhysicsWorld>()?.MarkDirty();

@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
             var p = new ColliderPair(a, b);
             if (_touchNowSet.Add(p)) _touchNow.Add(p);
         }
-        _touchNow.Sort(PairOrder.Instance);
+        _touchNow.Sort(PairOrder.Comparison);
         for (int i = 0; i < _touchNow.Count; i++)
         {
             var p = _touchNow[i];
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
             if (p.A.InWorld && p.B.InWorld && _overlapsNowSet.Add(p)) _overlapsNow.Add(p);
         }
         // the step finds overlaps in the pair set's order, which changes from process to process
-        _overlapsNow.Sort(PairOrder.Instance);
+        _overlapsNow.Sort(PairOrder.Comparison);
         for (int i = 0; i < _pendingExits.Count; i++) SendBoth(_pendingExits[i], ContactMessage.TriggerExited);
         _pendingExits.Clear();
         for (int i = 0; i < _overlapsBefore.Count; i++)
@@ -112,6 +112,8 @@ public sealed partial class PhysicsWorld
     private sealed class PairOrder : IComparer<ColliderPair>
     {
         public static readonly PairOrder Instance = new();
+        // sorting through a comparer makes a delegate of it on every sort; this one is made once
+        public static readonly Comparison<ColliderPair> Comparison = Instance.Compare;
 
         public int Compare(ColliderPair x, ColliderPair y)
         {

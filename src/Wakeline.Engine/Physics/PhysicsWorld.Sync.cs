@@ -246,13 +246,24 @@ public sealed partial class PhysicsWorld
         var j = b.J!;
         Quaternion q = j.Orientation;
         Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, q);
-        j.ClearShapes(MassInertiaUpdateMode.Preserve);
         var list = b.Attached;
-        for (int i = 0; i < list.Count; i++)
+        // the same colliders at the same sizes (a centre of mass moved, a part moved): the parts move in place,
+        // and the body keeps its shapes and contacts
+        bool intact = true;
+        for (int i = 0; i < list.Count && intact; i++)
         {
             var c = list[i];
-            for (int k = 0; k < c.Parts.Count; k++) _byShapeId.Remove(c.Parts[k].ShapeId);
-            c.Parts.Clear();
+            intact = c.Parts.Count == 1 && c.Parts[0] is ColliderPart && c.PartScale == c.BuiltScale;
+        }
+        if (!intact)
+        {
+            j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                for (int k = 0; k < c.Parts.Count; k++) _byShapeId.Remove(c.Parts[k].ShapeId);
+                c.Parts.Clear();
+            }
         }
         if (b.HasAutoCenterOfMass)
         {
@@ -274,13 +285,24 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            if (intact)
+            {
+                var placed = (ColliderPart)c.Parts[0];
+                placed.Translation = c.RelPosition - com;
+                placed.Transformation = JMatrix.CreateFromQuaternion(c.RelRotation * c.AxisTurn);
+                continue;
+            }
             var shape = ShapeFactory.Convex(c, c.BuiltScale, out var axisTurn);
+            c.AxisTurn = axisTurn;
+            c.PartScale = c.BuiltScale;
             JVector offset = c.RelPosition - com;
             var part = new ColliderPart(c, shape, offset, JMatrix.CreateFromQuaternion(c.RelRotation * axisTurn));
             c.Parts.Add(part);
             j.AddShape(part, MassInertiaUpdateMode.Preserve);
             _byShapeId[part.ShapeId] = c;
         }
+        // contacts remember where the old parts touched
+        if (intact) j.ClearContactCache();
         j.Position = origin + Vector3.Transform(com, q);
         b.ShapesDirty = false;
         b.MassDirty = true;
@@ -313,8 +335,7 @@ public sealed partial class PhysicsWorld
             if (c.Owner != null)
             {
                 MeasureRelative(c, c.Owner, out var pos, out var rot);
-                if (Vector3.DistanceSquared(pos, c.RelPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c.RelRotation)) < 0.999999f
-                    || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
+                if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f || Vector3.DistanceSquared(pos, c.RelPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c.RelRotation)) < 0.999999f)
                 {
                     c.RelPosition = pos;
                     c.RelRotation = rot;

@@ -70,3 +70,36 @@ public class ParkedBodyTests
         Assert.False(joint.Joint!.IsConnected);
     }
 }
+
+public class MovingPartTests
+{
+    [Fact]
+    public void A_collider_moving_on_its_body_every_step_is_found_where_it_is_without_new_shapes()
+    {
+        // a wheel's collider riding its suspension under a crashed bike: it moves against its body each step
+        var f = new PhysicsFixture();
+        var o = PhysicsFixture.BoxBody("Hull", new Vector3(0, 5, 0), mass: 100f, size: new Vector3(1, 0.3f, 2));
+        var body = o.Get<Body>()!;
+        body.UseGravity = false;
+        body.CenterOfMass = Vector3.Zero;
+        var wheel = new SceneObject("Wheel", o);
+        wheel.Transform.LocalPosition = new Vector3(3, 0, 0);
+        Collider.Sphere(wheel, 0.3f);
+        f.Add(o);
+        f.Steps(5);
+        long before = 0;
+        for (int i = 0; i <= 40; i++)
+        {
+            if (i == 10) before = GC.GetAllocatedBytesForCurrentThread();
+            wheel.Transform.LocalPosition = new Vector3(3, -0.02f * i, 0);
+            f.Steps(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Vector3 at = wheel.Transform.Position;
+        Assert.True(f.World.CastRay(at + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(3f - 0.3f, hit.Distance, 2);
+        Assert.Same(wheel.Get<Collider>(), hit.Collider);
+        Assert.True(allocated < 1024, $"{allocated} bytes in 30 steps");
+        Assert.True(Vector3.Distance(new Vector3(0, 5, 0), o.Transform.Position) < 0.01f, $"the hull went to {o.Transform.Position}");
+    }
+}
