@@ -47,6 +47,8 @@ public sealed class DesktopHost : IScriptHost
             Console.Error.WriteLine("wakeline: cannot open a window (is there a display?)");
             return 1;
         }
+        if (msaa && renderer == null && AntiAliasing.Forced == null && AntiAliasing.SampleOnceIfSoftware() is { } soft)
+            _runtime.Log.Info($"software rendering ({soft}): multisampling off");
         _windowOpen = true;
         _script = script;
         try

@@ -33,8 +33,38 @@ internal static class AntiAliasing
     {
         renderer = null;
         if (Forced is { } forced) return forced;
-        renderer = ProbeRenderer();
+        // the display connection of the throw-away context is refused now and then on a busy X server
+        renderer = ProbeRenderer() ?? ProbeRenderer();
         return !IsSoftware(renderer);
+    }
+
+    /// <summary>
+    /// When the renderer could not be asked before the window: the window's own context names it, and on a
+    /// software renderer multisampling is switched off (the picture keeps its four samples, but each triangle
+    /// is filled once a pixel, which saves part of the cost).
+    /// </summary>
+    public static string? SampleOnceIfSoftware()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            nint name = Gl.glGetString(Egl.GlRenderer);
+            string? renderer = name == 0 ? null : Marshal.PtrToStringUTF8(name);
+            if (!IsSoftware(renderer)) return null;
+            Gl.glDisable(Gl.Multisample);
+            return renderer;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static class Gl
+    {
+        public const int Multisample = 0x809D;
+        [DllImport("libGL.so.1")] public static extern nint glGetString(int name);
+        [DllImport("libGL.so.1")] public static extern void glDisable(int cap);
     }
 
     /// <summary>The OpenGL renderer's name from a throw-away context, or null where it cannot be asked.</summary>

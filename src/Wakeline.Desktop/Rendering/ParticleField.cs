@@ -32,8 +32,18 @@ internal sealed class ParticleField
         if ((++_frame & 127) == 0) Sweep();
     }
 
-    public void Draw(Camera3D view, Texture2D dot)
+    /// <summary>Billboards drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Pixels the last frame's billboards covered, overlaps counted each time: the spray's fill.</summary>
+    public double Fill { get; private set; }
+
+    /// <param name="pixelsAtOneMetre">How many pixels a metre spans one metre from the eye (screen height / (2 tan(fov/2))).</param>
+    /// <param name="screenPixels">The most one billboard can cover.</param>
+    public void Draw(Camera3D view, Texture2D dot, Vector3 eye, float pixelsAtOneMetre, float screenPixels)
     {
+        Drawn = 0;
+        Fill = 0;
         foreach (var (e, pool) in _pools)
         {
             if (pool.Count == 0 || !e.IsActiveAndEnabled) continue;
@@ -42,10 +52,18 @@ internal sealed class ParticleField
             {
                 float k = pool.Progress(i);
                 float size = e.StartSize + (e.EndSize - e.StartSize) * k;
-                // quick fade in, long fade out
+                Vector3 at = pool.Position(i);
+                // quick fade in, long fade out; one that no longer shows is not filled in
                 float alpha = c.A * MathF.Min(1f, k * 8f) * (1f - k);
-                var tint = new Raylib_cs.Color(Colors.ToByte(c.R), Colors.ToByte(c.G), Colors.ToByte(c.B), Colors.ToByte(alpha));
-                Raylib.DrawBillboard(view, dot, Handedness.ToRaylib(pool.Position(i)), MathF.Max(size, 0.01f) * 2f, tint);
+                byte a = Colors.ToByte(alpha);
+                if (a == 0) continue;
+                float distance = Vector3.Distance(at, eye);
+                var tint = new Raylib_cs.Color(Colors.ToByte(c.R), Colors.ToByte(c.G), Colors.ToByte(c.B), a);
+                float width = MathF.Max(size, 0.01f) * 2f;
+                Raylib.DrawBillboard(view, dot, Handedness.ToRaylib(at), width, tint);
+                Drawn++;
+                float side = width * pixelsAtOneMetre / MathF.Max(distance, 0.05f);
+                Fill += MathF.Min(side * side, screenPixels);
             }
         }
     }

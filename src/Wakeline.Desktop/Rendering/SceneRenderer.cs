@@ -46,6 +46,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The Raylib camera of the last drawn frame (for listeners and picking).</summary>
     public Camera3D View => _view;
 
+    /// <summary>Meshes drawn in the last frame (each piece of a mesh is one draw call).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in the last frame's mesh draw calls.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Spray and flame billboards drawn in the last frame.</summary>
+    public int Particles => _particles.Drawn;
+
+    /// <summary>The screens' worth of pixels those billboards covered (overdraw).</summary>
+    public double ParticleFill(int width, int height) => _particles.Fill / ((double)width * height);
+
     /// <summary>The camera's position in game space, for distance fades of sound.</summary>
     public Vector3 ListenerPosition { get; private set; }
 
@@ -82,6 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var skyHorizon = _camera?.SkyHorizon ?? EColor.Hex("BFE6FF");
         DrawSky(width, height, fwd, fov, skyTop, skyHorizon);
 
+        DrawCalls = 0;
+        Triangles = 0;
         Collect(eye);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(_view);
@@ -98,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        _particles.Draw(_view, _glow);
+        _particles.Draw(_view, _glow, eye, height / (2f * MathF.Tan(fov * 0.5f * MathF.PI / 180f)), (float)width * height);
         DrawGlows();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -172,7 +186,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = m.GetDeterminant() < 0f;
         bool cullOff = mat.DoubleSided || mirrored;
         if (cullOff) Rlgl.DisableBackfaceCulling();
-        foreach (var p in pieces) Raylib.DrawMesh(p, rm, m);
+        foreach (var p in pieces)
+        {
+            Raylib.DrawMesh(p, rm, m);
+            DrawCalls++;
+            Triangles += p.TriangleCount;
+        }
         if (cullOff) Rlgl.EnableBackfaceCulling();
     }
 
