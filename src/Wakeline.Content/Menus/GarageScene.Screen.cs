@@ -39,14 +39,14 @@ public static partial class GarageScene
 
         vs.bike_selection_btns = BikeTabs(hud, vs);
 
-        var priceBox = UiKit.Panel(hud, "Price", UiKit.BottomRight, new Vector2(-30, -122), new Vector2(340, 60), UiKit.PanelBlue);
+        var priceBox = UiKit.Panel(hud, "Price", UiKit.BottomRight, new Vector2(-30, -122), new Vector2(300, 60), UiKit.PanelBlue);
         UiKit.Text(priceBox, "Caption", "PRICE", 28, MenuKit.Left, new Vector2(18, 0), new Vector2(110, 44), TextAlign.Left, new Vector2(0, 0.5f));
         UiKit.Picture(UiKit.Rect(priceBox, "Coin", UiKit.Centre, new Vector2(-10, 0), new Vector2(36, 36)), MenuKit.MenuSprites.Coin(), UiKit.Gold).CatchesPointer = false;
         var priceText = UiKit.Text(priceBox, "Amount", "0", 32, MenuKit.Right, new Vector2(-18, 0), new Vector2(150, 44), TextAlign.Right, new Vector2(1, 0.5f));
         vs.texts = new[] { cashText, priceText };
 
-        var play = MenuKit.Button(hud, "play", "RIDE", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonGreen, press, 44f);
-        var buy = MenuKit.Button(hud, "buy", "BUY", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonOrange, press, 44f);
+        var play = MenuKit.Button(hud, "play", "RIDE", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(300, 84), UiKit.ButtonGreen, press, 44f);
+        var buy = MenuKit.Button(hud, "buy", "BUY", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(300, 84), UiKit.ButtonOrange, press, 44f);
         vs.btns = new[] { play.Object, buy.Object };
 
         var cover = OfferPanel(canvasObj, vs);
@@ -97,8 +97,8 @@ public static partial class GarageScene
         {
             int bike = i;
             var look = BikeLooks.Players[i];
-            var t = MenuKit.Button(hud, "bike" + i, look.Name.ToUpperInvariant(), UiKit.BottomLeft, new Vector2(30 + i * 190, -30),
-                new Vector2(176, 70), look.Hull * 0.8f, _ => { }, 26f);
+            var t = MenuKit.Button(hud, "bike" + i, look.Name.ToUpperInvariant(), UiKit.BottomLeft, new Vector2(30 + i * 162, -30),
+                new Vector2(152, 70), look.Hull * 0.8f, _ => { }, 24f);
             t.OnClick(() => vs.unlockBikeEvents(bike));
             tabs[i] = t;
         }
