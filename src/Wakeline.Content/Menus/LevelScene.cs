@@ -130,10 +130,10 @@ public static class LevelScene
         for (int j = 0; j < 3; j++)
         {
             var at = new Vector2((j - 1) * 64, 0);
-            ChoiceScreen.Decor(slots, "Slot" + j, SpriteFactory.Badge(), Color.Hex("FFFFFF38"), UiKit.Centre, at, new Vector2(52, 52));
-            var badge = UiKit.Rect(holder, "Badge" + j, UiKit.Centre, at, new Vector2(56, 56));
-            UiKit.Picture(badge, SpriteFactory.Badge(), tints[j]).CatchesPointer = false;
-            var l = UiKit.FillText(badge, "Place", (j + 1).ToString(CultureInfo.InvariantCulture), 28);
+            ChoiceScreen.Decor(slots, "Slot" + j, MenuIcons.Star(), Color.Hex("FFFFFF38"), UiKit.Centre, at, new Vector2(52, 52));
+            var badge = UiKit.Rect(holder, "Badge" + j, UiKit.Centre, at, new Vector2(60, 60));
+            UiKit.Picture(badge, MenuIcons.Star(), tints[j]).CatchesPointer = false;
+            var l = UiKit.FillText(badge, "Place", (j + 1).ToString(CultureInfo.InvariantCulture), 22);
             l.Color = Color.Hex("3A2A00");
             l.Outline = false;
             badge.SetActive(false);
