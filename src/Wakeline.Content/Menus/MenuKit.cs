@@ -167,7 +167,7 @@ public static partial class MenuKit
         var src = on.Add<AudioSource>();
         src.Clip = MenuMusic.Loop;
         src.Loop = true;
-        src.Volume = 0.45f;
+        src.Volume = 1f; // the clip carries its own level
         src.PlayOnEnable = true;
         return src;
     }
