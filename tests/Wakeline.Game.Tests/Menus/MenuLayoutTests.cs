@@ -46,6 +46,15 @@ public sealed class MenuLayoutTests
                 $"{g.Object.Path} at {r} is cut off by the {canvas.Width:0}x{canvas.Height:0} screen");
         }
         Assert.NotEmpty(rects);
+        // the boxes that carry readouts count as widgets too
+        foreach (var sr in w.Runtime.AllComponents.OfType<ScreenRect>())
+        {
+            if (!Panels.Contains(sr.Object.Name) || !sr.Object.IsActive || sr.Get<Graphic>() is not { IsActiveAndEnabled: true }) continue;
+            var r = sr.Computed;
+            rects.Add((sr.Object.Path, r));
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= canvas.Width + 0.5f && r.Bottom <= canvas.Height + 0.5f,
+                $"{sr.Object.Path} at {r} is cut off by the {canvas.Width:0}x{canvas.Height:0} screen");
+        }
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
             {
@@ -73,6 +82,8 @@ public sealed class MenuLayoutTests
         Assert.Equal(play.Center.X, glow.Computed.Center.X, 1);
         Assert.Equal(play.Center.Y, glow.Computed.Center.Y, 1);
     }
+
+    private static readonly HashSet<string> Panels = new() { "Ratings", "Price", "Cash", "Lock", "PromotedApps", "TitleBar", "Panel" };
 
     private static bool Overlap(RectF a, RectF b) =>
         a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
