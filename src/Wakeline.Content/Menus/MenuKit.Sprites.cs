@@ -60,8 +60,10 @@ public static partial class MenuKit
         {
             float r = MathF.Sqrt(u * u + v * v);
             float ang = MathF.Atan2(v, u);
-            float ray = 0.5f + 0.5f * MathF.Cos(ang * 12f);
-            return Math.Clamp((1f - r) * 1.4f, 0f, 1f) * (0.35f + 0.65f * ray);
+            // narrow rays over a soft halo, both fading to nothing at the rim, so it reads as light, not a disc
+            float ray = MathF.Pow(0.5f + 0.5f * MathF.Cos(ang * 12f), 3f);
+            float fall = Math.Clamp(1f - r, 0f, 1f);
+            return fall * fall * (0.3f + 0.7f * ray);
         }));
 
         /// <summary>A music note; "off" adds a slash.</summary>
