@@ -10,7 +10,8 @@ namespace Wakeline.Content.Menus;
 public static partial class GarageScene
 {
     private static readonly string[] BarNames = { "ACCELERATION", "BRAKING", "HANDLING", "SUSPENSION" };
-    private const float ArrowX = 200f;
+    // the arrows stand on the front of the table, below the bike and clear of the ratings and the lock banner
+    private const float ArrowX = 230f, ArrowY = 160f;
 
     private static void Screen(SceneObject garage, VehicleSelection vs)
     {
@@ -33,10 +34,9 @@ public static partial class GarageScene
         vs.bike_properties = Ratings(hud);
         vs.lock_bikes = LockOverlay(hud, vs);
 
-        // the arrows flank the table, so on a 4:3 screen the right one stays clear of the ratings
-        MenuKit.RoundButton(hud, "prev", SpriteFactory.Arrow(), 180f, UiKit.Centre, new Vector2(-ArrowX, -10), 84f, Color.Hex("1F6FEB"), none)
+        MenuKit.RoundButton(hud, "prev", SpriteFactory.Arrow(), 180f, UiKit.Centre, new Vector2(-ArrowX, ArrowY), 84f, Color.Hex("1F6FEB"), none)
             .OnClick(() => vs.VehicleChange(-1));
-        MenuKit.RoundButton(hud, "next", SpriteFactory.Arrow(), 0f, UiKit.Centre, new Vector2(ArrowX, -10), 84f, Color.Hex("1F6FEB"), none)
+        MenuKit.RoundButton(hud, "next", SpriteFactory.Arrow(), 0f, UiKit.Centre, new Vector2(ArrowX, ArrowY), 84f, Color.Hex("1F6FEB"), none)
             .OnClick(() => vs.VehicleChange(1));
 
         vs.bike_selection_btns = BikeTabs(hud, vs);
