@@ -10,8 +10,8 @@ namespace Wakeline.Content.Menus;
 public static partial class GarageScene
 {
     private static readonly string[] BarNames = { "ACCELERATION", "BRAKING", "HANDLING", "SUSPENSION" };
-    // the arrows stand on the front of the table, below the bike and clear of the ratings and the lock banner
-    private const float ArrowX = 230f, ArrowY = 160f;
+    // the arrows stand on the table either side of the bike, above the lock banner and clear of the ratings
+    private const float ArrowX = 215f, ArrowY = 100f;
 
     private static void Screen(SceneObject garage, VehicleSelection vs)
     {
