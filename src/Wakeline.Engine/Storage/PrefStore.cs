@@ -20,8 +20,22 @@ public sealed class PrefStore : IDisposable
     internal const string CreateTableSql =
         "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT)";
 
-    private const string SelectSql =
-        "SELECT key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value) FROM prefs";
+    /// <summary>Longest text value kept: the game's own texts are time stamps of 20 characters.</summary>
+    public const int MaxTextLength = 4096;
+    /// <summary>Longest key kept: the game's keys are short names.</summary>
+    public const int MaxKeyLength = 256;
+    /// <summary>Name of the lock file held open in the data folder while a copy of the game uses it.</summary>
+    public const string LockFileName = "wakeline.lock";
+    /// <summary>The WAL is folded back into the file after a commit once it holds more than this many pages.</summary>
+    public const int CheckpointPages = 8;
+    /// <summary>Bytes a WAL may keep on disk once checkpointed.</summary>
+    public const long JournalSizeLimit = 64 * 1024;
+
+    // Oversized keys and texts are measured by SQLite and never copied into memory.
+    private static readonly string SelectSql =
+        "SELECT CASE WHEN length(key) > " + MaxKeyLength + " THEN NULL ELSE key END, int_value, " +
+        "CASE WHEN length(text_value) > " + MaxTextLength + " THEN NULL ELSE text_value END, " +
+        "typeof(key), typeof(int_value), typeof(text_value), length(key), length(text_value) FROM prefs";
 
     private const string UpsertSql =
         "INSERT INTO prefs(key, int_value, text_value) VALUES ($key, $int, $text) " +
@@ -55,8 +69,17 @@ public sealed class PrefStore : IDisposable
     private long _retryAt;
     private long _backoff;
     private bool _disposed;
+    private FileStream? _lock;
+    private bool _checkpointFailed;
 
     private PrefStore(Logger log) => _log = log;
+
+    /// <summary>True when another copy of the game holds the data folder: this store then saves nothing.</summary>
+    public bool FolderInUse { get; private set; }
+
+    /// <summary>Why progress cannot be saved, once that has happened in this run (null while all is well).
+    /// The game tells the player once; the store goes on retrying.</summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>True while the store is backed by its file.</summary>
     public bool IsPersistent => _conn != null;
@@ -94,6 +117,17 @@ public sealed class PrefStore : IDisposable
             return store;
         }
 
+        if (!store.TakeFolderLock(dir)) return store;
+
+        // A FIFO or a device in place of the file (or of its side files) would hang or swallow the start.
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (FileKind.IsRegularOrMissing(path + suffix, out var what)) continue;
+            log.Error($"preference file {path + suffix} is {what}, not a regular file: running on an in-memory store");
+            store.ReleaseFolderLock();
+            return store;
+        }
+
         // A file that is not SQLite at all is moved aside before SQLite sees it: opening it would let SQLite
         // drop a -wal beside it, and the side files are to be kept with it.
         string failure;
@@ -103,6 +137,7 @@ public sealed class PrefStore : IDisposable
         {
             log.Error($"cannot write the data folder {dir}: {failure}: running on an in-memory store");
             store.ResetMemory();
+            store.ReleaseFolderLock();
             return store;
         }
 
@@ -112,6 +147,7 @@ public sealed class PrefStore : IDisposable
         if (aside == null)
         {
             log.Error($"preference file {path} is damaged ({failure}) and cannot be moved aside ({moveFailure}): running on an in-memory store");
+            store.ReleaseFolderLock();
             return store;
         }
         log.Error($"preference file {path} is damaged ({failure}): moved it to {aside}; starting from defaults");
@@ -120,8 +156,44 @@ public sealed class PrefStore : IDisposable
         {
             log.Error($"cannot write the data folder {dir}: {failure2}: running on an in-memory store");
             store.ResetMemory();
+            store.ReleaseFolderLock();
         }
         return store;
+    }
+
+    // One copy of the game per data folder: the lock file stays open (and locked) until Dispose. The
+    // lock goes with the process, so a killed copy never leaves the folder locked.
+    private bool TakeFolderLock(string dir)
+    {
+        string lockPath = Path.Combine(dir, LockFileName);
+        if (!FileKind.IsRegularOrMissing(lockPath, out var what))
+        {
+            _log.Error($"lock file {lockPath} is {what}, not a regular file: running on an in-memory store");
+            return false;
+        }
+        try
+        {
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            FolderInUse = true;
+            SaveProblem = "another copy of Wakeline is using the saved progress";
+            _log.Error($"another copy of the game is using the data folder {dir}: this copy runs on an in-memory store and saves no progress");
+            return false;
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"cannot write the data folder {dir}: {ex.Message}: running on an in-memory store");
+            return false;
+        }
+    }
+
+    private void ReleaseFolderLock()
+    {
+        _lock?.Dispose();
+        _lock = null;
     }
 
     private enum OpenResult { Ok, Damaged, Unusable }
@@ -155,7 +227,11 @@ public sealed class PrefStore : IDisposable
             string mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string ?? "";
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 _log.Error($"preference file {path}: journal mode is '{Shorten(mode)}', not WAL");
-            Exec(conn, "PRAGMA synchronous=NORMAL");
+            // Commits are rare and small: each one waits for the disk, so a saved purchase survives a power cut.
+            Exec(conn, "PRAGMA synchronous=FULL");
+            Exec(conn, "PRAGMA journal_size_limit=" + JournalSizeLimit.ToString(CultureInfo.InvariantCulture));
+            Exec(conn, "PRAGMA wal_autocheckpoint=" + CheckpointPages.ToString(CultureInfo.InvariantCulture));
+            _pageSize = (long)(Scalar(conn, "PRAGMA page_size") ?? 4096L);
 
             stage = "schema";
             long tables = (long)(Scalar(conn, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") ?? 0L);
@@ -178,6 +254,7 @@ public sealed class PrefStore : IDisposable
             deleteAll.Prepare();
 
             LoadRows(conn, path);
+            TryCheckpoint(conn, path); // a WAL left large by an older run is folded back now
 
             _conn = conn;
             _upsert = upsert;
@@ -243,6 +320,11 @@ public sealed class PrefStore : IDisposable
                 _log.Error($"preference file {path}: a row whose key is {keyType}, not text, is ignored");
                 continue;
             }
+            if (r.IsDBNull(0))
+            {
+                _log.Error($"preference file {path}: a row whose key is {r.GetInt64(6)} characters long, more than {MaxKeyLength}, is ignored");
+                continue;
+            }
             string key = r.GetString(0);
             var e = new Entry();
             string? problem = null;
@@ -262,6 +344,7 @@ public sealed class PrefStore : IDisposable
             else
             {
                 if (textType != "text") problem = $"holds a {textType} value in the text column";
+                else if (r.IsDBNull(2)) problem = $"holds text of {r.GetInt64(7)} characters, more than {MaxTextLength}";
                 else { e.Kind = Kind.Text; e.Text = r.GetString(2); }
             }
             if (problem != null)
@@ -350,6 +433,23 @@ public sealed class PrefStore : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// The stored integer where only <paramref name="min"/>..<paramref name="max"/> can be used (an index, a
+    /// choice): a value outside reads as <paramref name="fallback"/>, with one error line naming the key.
+    /// </summary>
+    public int GetInt(string key, int min, int max, int fallback = 0)
+    {
+        int v = GetInt(key);
+        if (v >= min && v <= max) return v;
+        ref Entry e = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) && !e.Logged)
+        {
+            e.Logged = true;
+            _log.Error($"preference key {Quote(key)} holds {v.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}: it reads as {fallback.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return fallback;
+    }
+
     /// <summary>The stored string, or "" when missing (or when the key holds something else; logged once).</summary>
     public string GetString(string key)
     {
@@ -386,6 +486,11 @@ public sealed class PrefStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
+        if (value.Length > MaxTextLength)
+        {
+            _log.Error($"preference key {Quote(key)}: a text of {value.Length} characters is more than {MaxTextLength}: not stored");
+            return;
+        }
         ref Entry e = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
         if (existed && e.Kind == Kind.Text && string.Equals(e.Text, value, StringComparison.Ordinal)) return;
         e.Kind = Kind.Text;
@@ -454,6 +559,7 @@ public sealed class PrefStore : IDisposable
             tx.Dispose();
             _dirty.Clear();
             _deleteAllPending = false;
+            if (WalBytes() > CheckpointPages * _pageSize) TryCheckpoint(conn, FilePath!);
             if (_failing)
             {
                 _failing = false;
@@ -469,6 +575,7 @@ public sealed class PrefStore : IDisposable
             {
                 _log.Error($"cannot save preferences to {FilePath}: {ex.Message}; keeping {PendingCount} change(s) in memory and retrying");
                 _backoff = InitialBackoffTicks;
+                SaveProblem ??= IsDiskFull(ex) ? "the disk is full" : "the saved progress cannot be written";
             }
             else
             {
@@ -486,7 +593,7 @@ public sealed class PrefStore : IDisposable
         if (_disposed) return;
         _disposed = true;
         var conn = _conn;
-        if (conn == null) return;
+        if (conn == null) { ReleaseFolderLock(); return; }
         if (!TryFlush())
             _log.Error($"closing {FilePath} with {PendingCount} unsaved preference change(s)");
         try
@@ -507,8 +614,43 @@ public sealed class PrefStore : IDisposable
             _deleteAll = null;
             _dirty.Clear();
             _deleteAllPending = false;
+            ReleaseFolderLock();
         }
     }
+
+    private long _pageSize = 4096;
+
+    private long WalBytes()
+    {
+        try
+        {
+            var wal = new FileInfo(FilePath + "-wal");
+            return wal.Exists ? wal.Length : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    // Folds the WAL back into the file and cuts it to nothing. On a full disk this can fail while the
+    // commit itself held: the data is safe in the WAL, so one line and the next commit tries again.
+    private void TryCheckpoint(SqliteConnection conn, string path)
+    {
+        try
+        {
+            Exec(conn, "PRAGMA wal_checkpoint(TRUNCATE)");
+            _checkpointFailed = false;
+        }
+        catch (SqliteException ex)
+        {
+            if (!_checkpointFailed) _log.Error($"cannot checkpoint {path}: {ex.Message}");
+            _checkpointFailed = true;
+        }
+    }
+
+    private static bool IsDiskFull(Exception ex) =>
+        ex is SqliteException { SqliteErrorCode: SqliteFull } || (ex is IOException io && (io.HResult & 0xFFFF) == 28);
 
     // ------------------------------------------------------------------ helpers
 
