@@ -49,6 +49,9 @@ public static class PrefKeys
     /// <summary>Refresh count modulo 7; its presence marks that the scheduler ran before.</summary>
     public const string DailyCounter = "DailyCounter";
 
+    /// <summary>The chosen mode, 0 to 2; a stored value outside (an edit, a later version) reads as 0, with one line.</summary>
+    public static int Mode(Wakeline.Engine.PrefStore prefs) => prefs.GetInt(CurrentMode, 0, 2);
+
     /// <summary>The fixed keys of the table (the patterned keys are built with the helpers below).</summary>
     public static IReadOnlyList<string> Fixed { get; } = new[]
     {
