@@ -25,6 +25,12 @@ public sealed class CPPluginInitializer : Component
     public float timeToRecheckInSecondsIfDownloadFails = 60f;
     public bool downloadedSuccessfully;
 
+    /// <summary>Longest wait between two tries in one run: failures double the wait up to this.</summary>
+    public const float LongestRetryDelay = 3600f;
+
+    private int _failures;
+    private bool _addressRefused;
+
     /// <summary>A web request of this initializer is open (the headless host paces itself to it).</summary>
     public bool IsFetching { get; private set; }
 
@@ -69,7 +75,13 @@ public sealed class CPPluginInitializer : Component
             Log.Error("************* CP Plugin: cannot create " + folder + ": " + ex.Message);
         }
         downloadDirectoryPath = folder;
-        fileToDownLoadPath = Services.Get<BuildSettings>().ContentServerAddress + Uri.EscapeDataString(bundleID) + ".zip";
+        var settings = Services.Get<BuildSettings>();
+        fileToDownLoadPath = settings.ContentServerAddress is { } server ? server + Uri.EscapeDataString(bundleID) + ".zip" : "";
+        if (settings.ContentServerProblem is { } problem && !_addressRefused && instance == this)
+        {
+            _addressRefused = true;
+            Log.Error("************* CP Plugin: " + problem);
+        }
         downloadedFilePath = downloadDirectoryPath + bundleID + ".zip";
     }
 
@@ -77,6 +89,7 @@ public sealed class CPPluginInitializer : Component
     public IEnumerator DownloadAndSaveZip(float loadTime)
     {
         yield return Wait.Seconds(loadTime);
+        if (fileToDownLoadPath.Length == 0) yield break; // a refused server address: said once, never fetched
         Log.Info("************* CP Plugin: Downloading");
         WebResult? result = null;
         IsFetching = true;
@@ -99,6 +112,7 @@ public sealed class CPPluginInitializer : Component
             yield break;
         }
         downloadedSuccessfully = true;
+        _failures = 0;
     }
 
     /// <summary>The refresh: removes the folder with everything in it, then downloads again.</summary>
@@ -118,9 +132,19 @@ public sealed class CPPluginInitializer : Component
 
     private string CPFolder => Path.Combine(Services.Get<GameSession>().DataFolderPath, FolderName) + "/";
 
+    /// <summary>The wait before the next try after <paramref name="failures"/> failures in a row: the first
+    /// wait, doubled for each further failure, at most <see cref="LongestRetryDelay"/>.</summary>
+    public static float RetryDelay(float first, int failures)
+    {
+        double d = first * System.Math.Pow(2, System.Math.Clamp(failures - 1, 0, 30));
+        return (float)System.Math.Min(d, System.Math.Max(first, LongestRetryDelay));
+    }
+
+    // A server that keeps failing is asked less and less often, so a whole body is not fetched every minute.
     private void RetryLater()
     {
-        float delay = timeToRecheckInSecondsIfDownloadFails;
+        _failures++;
+        float delay = RetryDelay(timeToRecheckInSecondsIfDownloadFails, _failures);
         StartRoutine(DownloadAndSaveZip(delay));
         Log.Info("************* CP Plugin: Retrying in " + delay.ToString(CultureInfo.InvariantCulture) + " seconds");
     }
