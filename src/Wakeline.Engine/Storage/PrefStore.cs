@@ -179,7 +179,7 @@ public sealed class PrefStore : IDisposable
         catch (IOException)
         {
             FolderInUse = true;
-            SaveProblem = "another copy of Wakeline is using the saved progress";
+            SaveProblem = "another copy of Wakeline is running";
             _log.Error($"another copy of the game is using the data folder {dir}: this copy runs on an in-memory store and saves no progress");
             return false;
         }

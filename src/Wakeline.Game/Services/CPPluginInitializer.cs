@@ -58,6 +58,7 @@ public sealed class CPPluginInitializer : Component
     {
         InitiaLizeDirectories();
         if (bundleID.Length == 0) return;
+        if (Prefs.FolderInUse) return; // the copy that holds the data folder fetches and refreshes
         if (File.Exists(downloadedFilePath))
         {
             updateManager?.CheckForDayUpdate();
