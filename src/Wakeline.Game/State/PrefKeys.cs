@@ -68,7 +68,12 @@ public static class PrefKeys
         progressKey + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The ownership key of bike n ("unlockBike0").</summary>
-    public static string UnlockBike(int n) => UnlockBikePrefix + n.ToString(CultureInfo.InvariantCulture);
+    public static string UnlockBike(int n) =>
+        (uint)n < (uint)UnlockBikeKeys.Length ? UnlockBikeKeys[n] : UnlockBikePrefix + n.ToString(CultureInfo.InvariantCulture);
+
+    // the garage asks for these every frame: made once, not once a frame
+    private static readonly string[] UnlockBikeKeys =
+        Enumerable.Range(0, 8).Select(n => UnlockBikePrefix + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>The progress key of a mode: "mode1Level" for mode 0, "mode2Level" for mode 1, null for any other mode.</summary>
     public static string? ProgressKeyForMode(int mode) => mode switch
