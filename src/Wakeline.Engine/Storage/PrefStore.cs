@@ -27,7 +27,7 @@ public sealed class PrefStore : IDisposable
     /// <summary>Name of the lock file held open in the data folder while a copy of the game uses it.</summary>
     public const string LockFileName = "wakeline.lock";
     /// <summary>The WAL is folded back into the file after a commit once it holds more than this many pages.</summary>
-    public const int CheckpointPages = 8;
+    public const int CheckpointPages = 16;
     /// <summary>Bytes a WAL may keep on disk once checkpointed.</summary>
     public const long JournalSizeLimit = 64 * 1024;
 

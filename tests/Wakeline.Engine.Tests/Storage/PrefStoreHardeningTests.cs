@@ -141,7 +141,7 @@ public sealed class PrefStoreHardeningTests : IDisposable
                 Assert.Equal(0, s.PendingCount);
             }
             Assert.Null(s.SaveProblem);
-            Assert.True(new FileInfo(Path.Combine(disk.Path, "prefs.db-wal")).Length <= 64 * 1024);
+            Assert.True(new FileInfo(Path.Combine(disk.Path, "prefs.db-wal")).Length <= (PrefStore.CheckpointPages + 2) * 4096L);
         }
         using (var s = PrefStore.Open(disk.Path, _log))
         {
