@@ -114,6 +114,7 @@ public sealed class PrefStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"cannot write the data folder {dataDir}: {ex.Message}: running on an in-memory store");
+            store.SaveProblem = "the data folder cannot be written";
             return store;
         }
 
@@ -124,6 +125,7 @@ public sealed class PrefStore : IDisposable
         {
             if (FileKind.IsRegularOrMissing(path + suffix, out var what)) continue;
             log.Error($"preference file {path + suffix} is {what}, not a regular file: running on an in-memory store");
+            store.SaveProblem = "the saved progress is not a regular file";
             store.ReleaseFolderLock();
             return store;
         }
@@ -136,6 +138,7 @@ public sealed class PrefStore : IDisposable
         if (first == OpenResult.Unusable)
         {
             log.Error($"cannot write the data folder {dir}: {failure}: running on an in-memory store");
+            store.SaveProblem = failure.Contains("full", StringComparison.OrdinalIgnoreCase) ? "the disk is full" : "the data folder cannot be written";
             store.ResetMemory();
             store.ReleaseFolderLock();
             return store;
@@ -147,6 +150,7 @@ public sealed class PrefStore : IDisposable
         if (aside == null)
         {
             log.Error($"preference file {path} is damaged ({failure}) and cannot be moved aside ({moveFailure}): running on an in-memory store");
+            store.SaveProblem = "the saved progress is damaged and cannot be replaced";
             store.ReleaseFolderLock();
             return store;
         }
@@ -155,6 +159,7 @@ public sealed class PrefStore : IDisposable
         if (second != OpenResult.Ok)
         {
             log.Error($"cannot write the data folder {dir}: {failure2}: running on an in-memory store");
+            store.SaveProblem = "the data folder cannot be written";
             store.ResetMemory();
             store.ReleaseFolderLock();
         }
@@ -169,6 +174,7 @@ public sealed class PrefStore : IDisposable
         if (!FileKind.IsRegularOrMissing(lockPath, out var what))
         {
             _log.Error($"lock file {lockPath} is {what}, not a regular file: running on an in-memory store");
+            SaveProblem = "the data folder cannot be written";
             return false;
         }
         try
@@ -176,19 +182,25 @@ public sealed class PrefStore : IDisposable
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return true;
         }
-        catch (IOException)
+        catch (IOException ex) when (IsLockHeld(ex))
         {
             FolderInUse = true;
             SaveProblem = "another copy of Wakeline is running";
             _log.Error($"another copy of the game is using the data folder {dir}: this copy runs on an in-memory store and saves no progress");
             return false;
         }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _log.Error($"cannot write the data folder {dir}: {ex.Message}: running on an in-memory store");
+            SaveProblem ??= "the data folder cannot be written";
             return false;
         }
     }
+
+    // The lock taken by another process: EWOULDBLOCK from flock on Linux (11) and macOS (35), a sharing
+    // or lock violation on Windows (32, 33). A full disk or a bad folder is something else.
+    private static bool IsLockHeld(IOException ex) =>
+        ex.HResult is 11 or 35 || (ex.HResult & 0xFFFF) is 32 or 33;
 
     private void ReleaseFolderLock()
     {

@@ -93,6 +93,8 @@ public sealed class PrefStoreHardeningTests : IDisposable
         Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
         using var s = await open;
         Assert.False(s.IsPersistent);
+        Assert.False(s.FolderInUse);
+        Assert.NotNull(s.SaveProblem);
         Assert.True(_sink.Contains(name, LogLevel.Error));
         s.SetInt("playerCash", 5);
         Assert.Equal(5, s.GetInt("playerCash"));
@@ -149,6 +151,19 @@ public sealed class PrefStoreHardeningTests : IDisposable
             Assert.Equal(599, s.GetInt("mode1Level599"));
         }
         Assert.False(_sink.Lines.Any(l => l.Level == LogLevel.Error), string.Join("\n", _sink.Lines));
+    }
+
+    [Fact]
+    public void A_data_folder_on_a_full_disk_is_not_taken_for_one_held_by_another_copy()
+    {
+        using var disk = SmallDisk.TryMount();
+        if (disk == null) return; // needs root for the tmpfs
+        disk.Fill();
+        using var s = PrefStore.Open(Path.Combine(disk.Path, "wakeline"), _log);
+        Assert.False(s.IsPersistent);
+        Assert.False(s.FolderInUse);
+        Assert.Equal(0, ErrorsContaining("another copy"));
+        Assert.NotNull(s.SaveProblem);
     }
 
     [Fact]
