@@ -138,9 +138,11 @@ public sealed class PrefStore : IDisposable
         if (first == OpenResult.Unusable)
         {
             log.Error($"cannot write the data folder {dir}: {failure}: running on an in-memory store");
-            store.SaveProblem = failure.Contains("full", StringComparison.OrdinalIgnoreCase) ? "the disk is full" : "the data folder cannot be written";
+            store.SaveProblem = IsDiskFullAt(dir) || failure.Contains("full", StringComparison.OrdinalIgnoreCase) ? "the disk is full" : "the data folder cannot be written";
             store.ResetMemory();
             store.ReleaseFolderLock();
+            // the progress saved so far is still shown: read once, as it stands, without writing a byte
+            store.ReadSnapshot(path);
             return store;
         }
 
@@ -164,6 +166,33 @@ public sealed class PrefStore : IDisposable
             store.ReleaseFolderLock();
         }
         return store;
+    }
+
+    // Reads the file without locks, WAL or side files (a full disk cannot give SQLite its -shm). The last
+    // commits of a killed run that still sit in the WAL are not seen; everything checkpointed is.
+    private void ReadSnapshot(string path)
+    {
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length == 0) return;
+            var uri = new Uri(path).AbsoluteUri + "?immutable=1";
+            using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            conn.Open();
+            if (!string.Equals(Scalar(conn, "PRAGMA quick_check") as string, "ok", StringComparison.Ordinal)) return;
+            LoadRows(conn, path);
+            _log.Info($"read the saved progress from {path}; changes stay in memory");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or UriFormatException)
+        {
+            ResetMemory();
+            _log.Error($"cannot read the saved progress from {path}: {ex.Message}");
+        }
+    }
+
+    private static bool IsDiskFullAt(string dir)
+    {
+        try { return new DriveInfo(dir).AvailableFreeSpace < 64 * 1024; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
     }
 
     // One copy of the game per data folder: the lock file stays open (and locked) until Dispose. The

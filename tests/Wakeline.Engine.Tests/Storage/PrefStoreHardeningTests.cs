@@ -198,6 +198,27 @@ public sealed class PrefStoreHardeningTests : IDisposable
             Assert.True(s.HasKey("sysString49"));
         }
     }
+
+    [Fact]
+    public void A_start_on_a_full_disk_still_shows_the_saved_progress_and_keeps_changes_in_memory()
+    {
+        using var disk = SmallDisk.TryMount();
+        if (disk == null) return; // needs root for the tmpfs
+        using (var s = PrefStore.Open(disk.Path, _log))
+        {
+            s.SetInt("playerCash", 7000);
+            s.SetInt("mode1Level", 4);
+        }
+        disk.Fill();
+        using (var s = PrefStore.Open(disk.Path, _log))
+        {
+            Assert.Equal(7000, s.GetInt("playerCash"));
+            Assert.Equal(4, s.GetInt("mode1Level"));
+            Assert.Equal("the disk is full", s.SaveProblem);
+            s.SetInt("playerCash", 1);
+            Assert.Equal(1, s.GetInt("playerCash"));
+        }
+    }
 }
 
 internal static class ProcessExtensions
