@@ -87,6 +87,12 @@ public sealed class PrefStore : IDisposable
     /// <summary>Full path of <c>prefs.db</c> when the store is backed by a file; otherwise null.</summary>
     public string? FilePath { get; private set; }
 
+    /// <summary>The connection's <c>PRAGMA synchronous</c> (2 = FULL), or -1 without a file.</summary>
+    internal long SynchronousLevel => _conn == null ? -1 : (long)(Scalar(_conn, "PRAGMA synchronous") ?? -1L);
+
+    /// <summary>The connection's <c>PRAGMA journal_size_limit</c> in bytes, or -1 without a file.</summary>
+    internal long JournalLimit => _conn == null ? -1 : (long)(Scalar(_conn, "PRAGMA journal_size_limit") ?? -1L);
+
     /// <summary>Number of keys whose latest value has not reached the file yet (0 for in-memory stores).</summary>
     internal int PendingCount => _dirty.Count + (_deleteAllPending ? 1 : 0);
 

@@ -33,6 +33,23 @@ public sealed class PrefStoreHardeningTests : IDisposable
         Assert.Equal(2, s.GetInt("selectedTrack", 0, 2));
     }
 
+    // ------------------------------------------------------------------ power loss
+
+    [Fact]
+    public void Each_commit_waits_for_the_disk_and_the_WAL_is_kept_to_a_bounded_size()
+    {
+        using var s = PrefStore.Open(_dir.Path, _log);
+        Assert.True(s.IsPersistent);
+        Assert.Equal(2L, s.SynchronousLevel); // FULL: a committed purchase survives a power cut
+        Assert.Equal(PrefStore.JournalSizeLimit, s.JournalLimit);
+        for (int i = 0; i < 200; i++)
+        {
+            s.SetInt("playerCash", i + 1);
+            s.EndFrame();
+        }
+        Assert.True(new FileInfo(_dir.DbPath + "-wal").Length <= (PrefStore.CheckpointPages + 2) * 4096L);
+    }
+
     // ------------------------------------------------------------------ long texts
 
     [Fact]
