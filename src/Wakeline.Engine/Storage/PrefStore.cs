@@ -31,11 +31,12 @@ public sealed class PrefStore : IDisposable
     /// <summary>Bytes a WAL may keep on disk once checkpointed.</summary>
     public const long JournalSizeLimit = 64 * 1024;
 
-    // Oversized keys and texts are measured by SQLite and never copied into memory.
+    // Oversized keys and texts are measured in bytes by SQLite (octet_length reads only the record
+    // header, not the value) and never copied into memory; a UTF-8 character takes at most 4 bytes.
     private static readonly string SelectSql =
-        "SELECT CASE WHEN length(key) > " + MaxKeyLength + " THEN NULL ELSE key END, int_value, " +
-        "CASE WHEN length(text_value) > " + MaxTextLength + " THEN NULL ELSE text_value END, " +
-        "typeof(key), typeof(int_value), typeof(text_value), length(key), length(text_value) FROM prefs";
+        "SELECT CASE WHEN octet_length(key) > " + 4 * MaxKeyLength + " THEN NULL ELSE key END, int_value, " +
+        "CASE WHEN octet_length(text_value) > " + 4 * MaxTextLength + " THEN NULL ELSE text_value END, " +
+        "typeof(key), typeof(int_value), typeof(text_value), octet_length(key), octet_length(text_value) FROM prefs";
 
     private const string UpsertSql =
         "INSERT INTO prefs(key, int_value, text_value) VALUES ($key, $int, $text) " +
@@ -367,9 +368,9 @@ public sealed class PrefStore : IDisposable
                 _log.Error($"preference file {path}: a row whose key is {keyType}, not text, is ignored");
                 continue;
             }
-            if (r.IsDBNull(0))
+            if (r.IsDBNull(0) || r.GetString(0).Length > MaxKeyLength)
             {
-                _log.Error($"preference file {path}: a row whose key is {r.GetInt64(6)} characters long, more than {MaxKeyLength}, is ignored");
+                _log.Error($"preference file {path}: a row whose key is {r.GetInt64(6)} bytes long, more than {MaxKeyLength} characters, is ignored");
                 continue;
             }
             string key = r.GetString(0);
@@ -391,7 +392,7 @@ public sealed class PrefStore : IDisposable
             else
             {
                 if (textType != "text") problem = $"holds a {textType} value in the text column";
-                else if (r.IsDBNull(2)) problem = $"holds text of {r.GetInt64(7)} characters, more than {MaxTextLength}";
+                else if (r.IsDBNull(2) || r.GetString(2).Length > MaxTextLength) problem = $"holds text of {r.GetInt64(7)} bytes, more than {MaxTextLength} characters";
                 else { e.Kind = Kind.Text; e.Text = r.GetString(2); }
             }
             if (problem != null)
