@@ -623,7 +623,7 @@ public sealed class PrefStore : IDisposable
             {
                 _log.Error($"cannot save preferences to {FilePath}: {ex.Message}; keeping {PendingCount} change(s) in memory and retrying");
                 _backoff = InitialBackoffTicks;
-                SaveProblem ??= IsDiskFull(ex) ? "the disk is full" : "the saved progress cannot be written";
+                SaveProblem ??= IsDiskFull(ex) || IsDiskFullAt(Path.GetDirectoryName(FilePath!)!) ? "the disk is full" : "the saved progress cannot be written";
             }
             else
             {
