@@ -55,4 +55,26 @@ public sealed class RiderHoldTests(ITestOutputHelper output)
         Assert.True(MathF.Sign(most) == MathF.Sign(hullMost), "the rider leans out of the turn");
         Assert.True(MathF.Abs(most) <= RiderPoses.MaxHold + 2f, $"the rider leans {most:0.0} degrees");
     }
+
+    [Fact]
+    public void The_gloves_close_round_the_grips_the_limb_pass_puts_the_hands_on()
+    {
+        using var race = new RaceScene(0).Started();
+        race.Host.Advance(1f);
+        var player = race.Runtime.FindTagged("Player")!;
+        var rider = player.Find("MainBody/Rider")!;
+        var anim = rider.Get<BikeAnimation>()!;
+        foreach (var (hand, grip) in new[] { ("HandR", anim.IKPoints.rightHand!), ("HandL", anim.IKPoints.leftHand!) })
+        {
+            var h = Named(rider.Transform, hand);
+            Assert.True(Vector3.Distance(h.Position, grip.Position) < 0.01f, $"{hand} is {Vector3.Distance(h.Position, grip.Position):0.000} m off its grip");
+            // the glove's box holds the grip point, not just touches it
+            var mesh = h.Object.Get<MeshView>()!.Mesh!;
+            var local = h.PointToLocal(grip.Position);
+            var min = mesh.Vertices.Aggregate(Vector3.Min);
+            var max = mesh.Vertices.Aggregate(Vector3.Max);
+            Assert.True(local.X > min.X + 0.02f && local.X < max.X - 0.02f && local.Y > min.Y + 0.02f && local.Y < max.Y - 0.02f && local.Z > min.Z + 0.02f && local.Z < max.Z - 0.02f,
+                $"{hand}'s glove {min}..{max} does not hold the grip at {local}");
+        }
+    }
 }
