@@ -20,7 +20,9 @@ public static class RaceHud
         if (ui.Object.GetInChildren<PositionManager>(includeInactive: true) == null)
             SceneNodes.Child(ui.Object, "PositionManager").Add<PositionManager>();
         ui.lap_text = Gauge(hud, reveal, "LapPanel", "LAP", UiKit.TopLeft, new Vector2(240, 20));
-        ui.time_text = Gauge(hud, reveal, "TimePanel", "TIME", UiKit.TopRight, new Vector2(-20, 20));
+        // the clock reads zero until the release, a true value from the first frame
+        ui.time_text = Gauge(hud, null, "TimePanel", "TIME", UiKit.TopRight, new Vector2(-20, 20));
+        ui.time_text.Text = TimeManager.ClockText(0f, 0f);
         UiKit.Button(hud, "pause", "II", UiKit.TopRight, new Vector2(-240, 31), new Vector2(70, 70), UiKit.PanelBlue);
 
         var touch = DrivingControls.Holder(canvas);
@@ -32,16 +34,12 @@ public static class RaceHud
         return Countdown(canvas);
     }
 
-    /// <summary>The canvas's readouts that wait for their values: the gauge cluster joins them too.</summary>
-    public static void RevealWith(SceneObject canvas, Label value, SceneObject shown) =>
-        canvas.Get<HudReveal>()?.Add(value, shown);
-
-    private static Label Gauge(SceneObject hud, HudReveal reveal, string name, string caption, Vector2 anchor, Vector2 offset)
+    private static Label Gauge(SceneObject hud, HudReveal? reveal, string name, string caption, Vector2 anchor, Vector2 offset)
     {
         var panel = UiKit.Panel(hud, name, anchor, offset, new Vector2(200, 92), UiKit.PanelBlue);
         UiKit.Text(panel, "Caption", caption, 20, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24));
         var value = UiKit.Text(panel, "Value", "", 46, UiKit.Top, new Vector2(0, 30), new Vector2(190, 56));
-        reveal.Add(value, panel);
+        reveal?.Add(value, panel);
         return value;
     }
 

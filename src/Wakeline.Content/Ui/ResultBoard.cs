@@ -105,10 +105,10 @@ public sealed class ResultBoard : Component
         best.Text = "BEST\n" + Stopwatch(fastest);
     }
 
-    /// <summary>Race time as minutes, seconds and tenths: 67.42 s reads 01:07.4.</summary>
+    /// <summary>Race time as minutes, seconds and tenths, cut like the race clock's seconds: 67.48 s reads 01:07.4.</summary>
     public static string Stopwatch(float seconds)
     {
-        int tenths = (int)MathF.Round(MathF.Max(0f, seconds) * 10f);
+        int tenths = (int)(MathF.Max(0f, seconds) * 10f + 1e-3f);
         int m = tenths / 600, s = tenths / 10 % 60, t = tenths % 10;
         return m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture) + "." + t.ToString(CultureInfo.InvariantCulture);
     }

@@ -52,8 +52,8 @@ public sealed class ResultBoardTests
 
     [Theory]
     [InlineData(0f, "00:00.0")]
-    [InlineData(67.42f, "01:07.4")]
-    [InlineData(59.96f, "01:00.0")] // tenths round up into the next minute
+    [InlineData(67.48f, "01:07.4")]
+    [InlineData(59.96f, "00:59.9")] // cut, not rounded, so the time never reads past the race clock's seconds
     [InlineData(6005f, "100:05.0")]
     public void Race_times_read_minutes_seconds_and_tenths(float seconds, string text) =>
         Assert.Equal(text, ResultBoard.Stopwatch(seconds));
