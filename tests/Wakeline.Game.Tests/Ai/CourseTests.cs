@@ -70,5 +70,24 @@ public sealed class CourseTests
         }
     }
 
+    [Theory, MemberData(nameof(AllTracks))]
+    public void Barriers_stand_against_the_bank_or_leave_room_for_a_bike_to_ride_out(int track)
+    {
+        // a slot narrower than a bike's turning room holds it nose first until it is put back
+        var c = TrackCourse.For(TrackLayouts.All[track]);
+        using var race = new Content.RaceScene(track);
+        var barriers = race.Tracks.tracks[track].Find("Barriers")!;
+        Assert.True(barriers.ChildCount > 0);
+        foreach (var t in barriers.Transform.Children)
+        {
+            var box = t.Object.Get<Engine.Collider>()!;
+            var p = t.Position;
+            float arc = c.Spline.NearestArc(p);
+            float across = MathF.Abs(Vector3.Dot(Flat(p - c.PointAt(arc)), c.RightAt(arc)));
+            float gap = TrackLayout.HalfWidth - (across + box.Size.X / 2f);
+            Assert.True(MathF.Abs(gap) <= 0.15f || gap >= 4f, $"{t.Object.Name} at {c.FromFinish(arc):0} m leaves a {gap:0.0} m slot against the bank");
+        }
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
