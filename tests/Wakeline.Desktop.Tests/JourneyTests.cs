@@ -81,8 +81,8 @@ public class KeyboardJourneyTests(ITestOutputHelper output)
         Assert.True(game.ShownIn("results.jsonl", "LevelComplete"), "the autopilot's race did not end on the win panel");
     }
 
-    // the autopilot rides a two-lap race in about a minute
-    internal const string RaceEnd = "wait 100";
+    // the autopilot rides a two-lap race in about a minute; the knockout lap in half that
+    internal const string RaceEnd = "wait-race-end 200";
 
     internal static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
 }
@@ -128,6 +128,7 @@ public class MouseJourneyTests(ITestOutputHelper output)
             dump "{game.PathOf("resumed.jsonl")}"
             autopilot on
             {KnockoutEnd}
+            wait 0.5
             mouse click mode
             wait-scene ModeSelection 10
             wait 1.5
@@ -148,5 +149,5 @@ public class MouseJourneyTests(ITestOutputHelper output)
         Assert.False(game.ShownIn("resumed.jsonl", "PausePanel"));
     }
 
-    internal const string KnockoutEnd = "wait 70";
+    internal const string KnockoutEnd = "wait-race-end 200";
 }
