@@ -61,10 +61,10 @@ public static class RaceHud
     /// </summary>
     private static SceneObject Countdown(SceneObject canvas)
     {
-        var ready = UiKit.Rect(canvas, "ReadyStart", new Vector2(0.5f, CountdownHeight), Vector2.Zero, new Vector2(420, 170));
+        var ready = UiKit.Rect(canvas, "ReadyStart", new Vector2(0.5f, CountdownHeight), Vector2.Zero, new Vector2(420, 150));
         foreach (var step in new[] { "3", "2", "1", "GO" })
         {
-            var label = UiKit.FillText(ready, "Count" + step, step, step == "GO" ? 150f : 160f);
+            var label = UiKit.FillText(ready, "Count" + step, step, step == "GO" ? 130f : 140f);
             label.Color = step == "GO" ? UiKit.ButtonGreen : UiKit.Gold;
             label.Object.SetActive(false);
         }
@@ -72,7 +72,7 @@ public static class RaceHud
     }
 
     /// <summary>Where the countdown's centre sits, as a fraction of the screen height from the top.</summary>
-    public const float CountdownHeight = 0.22f;
+    public const float CountdownHeight = 0.19f;
 
     /// <summary>The pop-up of another game, drawn on the panels' canvas above the race.</summary>
     public static SceneObject PopUpAd(SceneObject canvas)
