@@ -57,14 +57,15 @@ public static class RaceHud
     /// <summary>
     /// Children 0..3 are "3", "2", "1" and "GO"; the countdown shows one at a time, large, in the sky above
     /// the rider. The chase view keeps the rider at the same height of the screen at every window shape,
-    /// so the numbers hang from a fraction of the screen height, not from a fixed distance.
+    /// so the numbers hang from a fraction of the screen height, not from a fixed distance; narrow enough
+    /// to pass between the lap panel and the pause button at 4:3.
     /// </summary>
     private static SceneObject Countdown(SceneObject canvas)
     {
-        var ready = UiKit.Rect(canvas, "ReadyStart", new Vector2(0.5f, CountdownHeight), Vector2.Zero, new Vector2(420, 150));
+        var ready = UiKit.Rect(canvas, "ReadyStart", new Vector2(0.5f, CountdownHeight), Vector2.Zero, new Vector2(210, 140));
         foreach (var step in new[] { "3", "2", "1", "GO" })
         {
-            var label = UiKit.FillText(ready, "Count" + step, step, step == "GO" ? 130f : 140f);
+            var label = UiKit.FillText(ready, "Count" + step, step, step == "GO" ? 120f : 140f);
             label.Color = step == "GO" ? UiKit.ButtonGreen : UiKit.Gold;
             label.Object.SetActive(false);
         }
