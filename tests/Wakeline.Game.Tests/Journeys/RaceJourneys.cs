@@ -20,8 +20,10 @@ public sealed class RaceJourneys
         var rider = bike.GetInChildren<BikeAnimation>()!;
         var seat = rider.Transform.Parent!;
 
-        // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed
+        // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed,
+        // once the rider is up to speed (not slowed for a bend, where a stick thrown straight on misses)
         var theirs = bike.Get<Body>()!;
+        Assert.True(rig.RunUntil(() => theirs.Velocity.Length() > 18f, 10f), "the rider ahead is not riding");
         player.Get<Body>()!.MoveTo(bike.Transform.Position - bike.Transform.Forward * 5f);
         player.Get<Body>()!.TurnTo(bike.Transform.Rotation);
         player.Get<Body>()!.Velocity = theirs.Velocity;
