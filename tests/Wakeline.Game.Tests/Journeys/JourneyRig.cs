@@ -21,14 +21,15 @@ internal sealed class JourneyRig : IDisposable
 
     public Runtime Runtime => _session!.Runtime;
     public HeadlessHost Host { get; private set; } = null!;
-    public RecordingLogSink Log { get; private set; } = null!;
+    public RigLog Log { get; private set; } = null!;
 
     /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
     public JourneyRig Launch(string scene = StartScene.Name)
     {
         _session?.Dispose();
         ResetStatics();
-        Log = new RecordingLogSink();
+        // a fresh data folder has no promotion archive yet, and there is no content server to fetch one from
+        Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect(BuildSettings.AppIdentifier + ".zip");
         _session = new GameSession(new HostOptions { DataDir = _dir, Headless = true, Mute = true }, new Logger(Log));
         // the cross-promotion download goes to a closed loopback port, never out of the machine
         Runtime.Services.Set(new BuildSettings { ContentServerBase = "http://127.0.0.1:9/" });

@@ -175,8 +175,9 @@ public sealed class GarageTests
     [Fact]
     public void A_stamp_that_does_not_read_unlocks_nothing_and_is_logged_once()
     {
-        var (w, _) = Open(p => p.SetString(PrefKeys.SysString, "yesterday"));
+        var (w, _) = Open(p => p.SetString(PrefKeys.SysString, "yesterday"), frame: false);
         using var __ = w;
+        w.Log.Expect("stamp");
         w.Host.Advance(1f);
         Assert.False(Owned(w, 1));
         Assert.Single(w.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("stamp"));

@@ -79,7 +79,7 @@ public sealed class DownloadTests
         string address = failure == "refused" ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/" : server.Base;
         using var web = new HttpWebClient(Logger.Silent(), TimeSpan.FromSeconds(1), maxBytes: failure == "over-cap" ? archive.Length / 2 : HttpWebClient.DefaultMaxBytes);
         string dir = StartRig.TempDir();
-        using var rig = new StartRig(dir, address, web).Begin();
+        using var rig = new StartRig(dir, address, web, downloadFails: true).Begin();
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
         double before = rig.Runtime.Time.RealSinceStartup;
