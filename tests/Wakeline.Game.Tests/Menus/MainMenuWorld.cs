@@ -9,6 +9,8 @@ public sealed class MainMenuWorld : IDisposable
     public MainMenuWorld(Action<PrefStore>? prefs = null, string rateUs = "https://example.org/rate")
     {
         Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
+        // this rig has no session and so no data folder: the start page's promotion download cannot begin
+        Log.Expect("No GameSession service is registered");
         var log = new Logger(Log);
         Prefs = PrefStore.InMemory(log);
         prefs?.Invoke(Prefs);
