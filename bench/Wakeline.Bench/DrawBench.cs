@@ -35,6 +35,7 @@ public class DrawBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "Wakeline draw bench");
+        AntiAliasing.ReleaseProbe();
         Raylib.SetTargetFPS(0);
         if (msaa && renderer == null && AntiAliasing.Forced == null) renderer = AntiAliasing.SampleOnceIfSoftware();
         var folder = Path.Combine(Path.GetTempPath(), "wakeline-draw-bench-" + Environment.ProcessId);

@@ -48,6 +48,7 @@ public sealed class DesktopHost : IScriptHost
         // the window opens hidden and small, so a size beyond every display is refused before its buffers exist
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(System.Math.Min(options.WindowWidth, 1280), System.Math.Min(options.WindowHeight, 720), "Wakeline");
+        AntiAliasing.ReleaseProbe();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("wakeline: cannot open a window (is there a display?)");

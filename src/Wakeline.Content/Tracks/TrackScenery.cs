@@ -25,8 +25,11 @@ public static class TrackScenery
         }
     }
 
-    /// <summary>Thickness of a barrier across the course, metres.</summary>
-    public const float BarrierThickness = 0.8f;
+    /// <summary>
+    /// Thickness of a barrier across the course, metres: its back on the bank, its face where a bike running
+    /// wide meets it before its hull reaches the bank's slope (which rolls a fast bike over).
+    /// </summary>
+    public const float BarrierThickness = 2f;
 
     /// <summary>
     /// Floating barriers round the outside of every sharp bend, their backs against the bank: any gap

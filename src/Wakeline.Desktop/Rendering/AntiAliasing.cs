@@ -71,6 +71,7 @@ internal static class AntiAliasing
     public static string? ProbeRenderer()
     {
         if (!OperatingSystem.IsLinux()) return null;
+        ReleaseProbe();
         nint display = 0, context = 0;
         try
         {
@@ -97,11 +98,24 @@ internal static class AntiAliasing
                 {
                     Egl.eglMakeCurrent(display, 0, 0, 0);
                     if (context != 0) Egl.eglDestroyContext(display, context);
-                    Egl.eglTerminate(display);
+                    // the display stays connected until the window has its own connection: an X server left
+                    // without clients resets and refuses the window's connection for a moment (Xvfb does)
+                    _held = display;
                 }
             }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
         }
+    }
+
+    private static nint _held;
+
+    /// <summary>Lets the probe's display connection go; call it once the window is open (or failed to open).</summary>
+    public static void ReleaseProbe()
+    {
+        if (_held == 0) return;
+        try { Egl.eglTerminate(_held); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+        _held = 0;
     }
 
     private static class Egl

@@ -89,5 +89,35 @@ public sealed class CourseTests
         }
     }
 
+    [Theory, MemberData(nameof(AllTracks))]
+    public void Every_tight_part_of_a_bend_has_a_brake_zone_before_it_deep_enough_for_it(int track)
+    {
+        // the second, tighter half of a bend needs its own zone: one at the bend's start, sized for its
+        // first half, sends a rider into the tight part at the speed of the loose one
+        var c = TrackCourse.For(TrackLayouts.All[track]);
+        for (float d = 40f; d < c.Spline.Length - 10f; d += 2f)
+        {
+            float r = c.Radius(c.FinishArc + d);
+            if (r > 40f) continue;
+            bool apex = true;
+            for (float k = -10f; k <= 10f; k += 2f) if (c.Radius(c.FinishArc + d + k) < r) apex = false;
+            if (!apex) continue;
+            // the speed a rider may carry 40 m before it, on the course as it is there
+            float before = float.MaxValue;
+            for (float k = 20f; k <= 40f; k += 2f) before = MathF.Min(before, c.Radius(c.FinishArc + d - k));
+            float entry = MathF.Min(TrackCourse.RaceSpeed, MathF.Sqrt(TrackCourse.CorneringGrip * before));
+            float shed = entry - MathF.Sqrt(TrackCourse.CorneringGrip * r);
+            if (shed < 3f) continue;
+            float need = MathF.Min(TrackCourse.MaxBrakeDepth, shed * TrackCourse.RaceSpeed / TrackCourse.BrakeDeceleration - TrackCourse.HullLength) * 0.5f;
+            bool zone = false;
+            for (int z = 0; z < c.BrakeArcs.Count; z++)
+            {
+                float end = c.FromFinish(c.BrakeArcs[z]) + c.BrakeDepths[z] / 2f;
+                if (end <= d - 5f && end >= d - 70f && c.BrakeDepths[z] >= need) zone = true;
+            }
+            Assert.True(zone, $"the bend tightening to {r:0} m at {d:0} m has no brake zone of {need:0} m or more in the 70 m before it");
+        }
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -24,7 +24,9 @@ public sealed class PutBackTests
         Assert.True(body.Velocity.Y > -0.01f && body.Velocity.Length() <= OpponentController.TopResetSpeed + 0.01f,
             $"kept {body.Velocity} through the reset");
         run.Ride(20.5f);
-        Assert.True(Vector3.Dot(ai.Transform.Forward, checkpoint.Forward) > 0.9f, "the rider swung back to its old heading");
+        // the heading on the water: a bike landing from its put-back may still pitch on the swell
+        Vector3 flat = ai.Transform.Forward with { Y = 0f };
+        Assert.True(Vector3.Dot(Vector3.Normalize(flat), checkpoint.Forward) > 0.9f, "the rider swung back to its old heading");
         Assert.InRange(ai.Transform.Position.Y, -1f, 2f);
         Assert.True(Vector3.Dot(body.Velocity, checkpoint.Forward) >= 0f, "the rider is going backwards");
     }
