@@ -9,6 +9,7 @@ public static class Launcher
     public static int Run(HostOptions options)
     {
         if (options.BenchRace) return BenchRace.Run(options);
+        if (options.StallMap) return StallMap.Run(options);
         string scene = options.Scene ?? WakelineContent.FirstScene;
         var known = WakelineContent.SceneNames();
         if (!known.Contains(scene))
@@ -19,10 +20,10 @@ public static class Launcher
         string? scriptText = null;
         if (options.ScriptPath != null)
         {
-            try { scriptText = File.ReadAllText(options.ScriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            scriptText = ScriptRunner.ReadFile(options.ScriptPath, out var unreadable);
+            if (scriptText == null)
             {
-                Console.Error.WriteLine($"wakeline: cannot read script {options.ScriptPath}: {ex.Message}");
+                Console.Error.WriteLine("wakeline: " + unreadable);
                 return 2;
             }
             // a script that does not parse stops the game before anything touches the data folder
@@ -36,6 +37,9 @@ public static class Launcher
         }
 
         var log = new Logger(new ConsoleLogSink());
+        using var logFile = FileLogSink.Open(DataFolder.Resolve(options.DataDir), out var noLogFile);
+        if (logFile != null) log.AddSink(logFile);
+        else log.Warning("no log file: " + noLogFile);
         using var session = new GameSession(options, log);
         if (!options.Headless)
         {

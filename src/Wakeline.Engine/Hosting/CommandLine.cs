@@ -17,7 +17,13 @@ public static class CommandLine
           --headless           run without a window on a virtual clock (1/60 s a frame)
           --script FILE        drive the game from a script file
           --stats FILE         write frame statistics as JSON to FILE at exit
-          --bench-race         run an AI-only race headless and print throughput
+          --bench-race         ride one race headless on the autopilot and print one JSON line
+            --track T          track 0 to 2 (default 0)
+            --level L          level 0 to 9 (default 8)
+            --mode M           mode 0 to 2 (default 0)
+            --bike B           the player's bike 0 to 3 (default 0)
+          --stall-map          ride many races headless and print where riders stall along each
+                               course (--track picks one course; all three without it)
           --frames N           headless: stop after N frames
         """;
 
@@ -25,6 +31,8 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = "";
+        string? raceFlag = null;
+        bool trackGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -41,6 +49,11 @@ public static class CommandLine
                 case "--mute": options.Mute = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--bench-race": options.BenchRace = true; options.Headless = true; break;
+                case "--stall-map": options.StallMap = true; options.Headless = true; break;
+                case "--track": if (!BenchNumber(a, Next(), 2, out var tr, out error)) return false; options.BenchTrack = tr; trackGiven = true; raceFlag ??= a; break;
+                case "--level": if (!BenchNumber(a, Next(), 9, out var lv, out error)) return false; options.BenchLevel = lv; raceFlag ??= a; break;
+                case "--mode": if (!BenchNumber(a, Next(), 2, out var md, out error)) return false; options.BenchMode = md; raceFlag ??= a; break;
+                case "--bike": if (!BenchNumber(a, Next(), 3, out var bk, out error)) return false; options.BenchBike = bk; raceFlag ??= a; break;
                 case "--data-dir":
                     options.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
@@ -64,6 +77,7 @@ public static class CommandLine
                 case "--window":
                     var size = Next();
                     if (!TryParseSize(size, out int w, out int h)) { error = $"--window needs WIDTHxHEIGHT, like 1280x720 (got '{size}')"; return false; }
+                    if (w > MaxWindowWidth || h > MaxWindowHeight) { error = $"--window {w}x{h} is larger than any display the game draws on ({MaxWindowWidth}x{MaxWindowHeight} at most)"; return false; }
                     options.WindowWidth = w; options.WindowHeight = h;
                     break;
                 default:
@@ -71,8 +85,29 @@ public static class CommandLine
                     return false;
             }
         }
+        if (raceFlag != null && !options.BenchRace && !(options.StallMap && raceFlag == "--track"))
+        {
+            error = $"{raceFlag} goes with --bench-race";
+            return false;
+        }
+        options.StallMapTrack = options.StallMap && trackGiven ? options.BenchTrack : -1;
         return true;
     }
+
+    private static bool BenchNumber(string flag, string? text, int max, out int value, out string error)
+    {
+        error = "";
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value > max)
+        {
+            error = $"{flag} needs a whole number from 0 to {max} (got '{text}')";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The largest window asked for on the command line (an 8K display); the desktop host also
+    /// refuses a window larger than the largest display attached.</summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {

@@ -22,6 +22,7 @@ internal static class ScriptCommands
         ScriptRunner.AddCommand("dump", (string[] a, out string e) =>
         {
             e = "dump needs a file";
+            if (a.Length == 1 && !IsUsablePath(a[0], out var bad)) { e = "dump " + bad; return null; }
             return a.Length == 1 ? new ActionCommand(r =>
             {
                 try
@@ -29,7 +30,7 @@ internal static class ScriptCommands
                     using var w = new StreamWriter(a[0]);
                     ScriptRunner.Dump(r.Runtime, w);
                 }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     r.Failure = "cannot write " + a[0] + ": " + ex.Message;
                 }
@@ -38,6 +39,7 @@ internal static class ScriptCommands
         ScriptRunner.AddCommand("screenshot", (string[] a, out string e) =>
         {
             e = "screenshot needs a file";
+            if (a.Length == 1 && !IsUsablePath(a[0], out var bad)) { e = "screenshot " + bad; return null; }
             return a.Length == 1 ? new ActionCommand(r =>
             {
                 if (!r.Host.TryScreenshot(a[0], out var why)) r.Failure = why;
@@ -60,12 +62,13 @@ internal static class ScriptCommands
                 else if (!b.Click()) r.Failure = $"button '{a[0]}' cannot be clicked";
             }) : null;
         });
+        ScriptRunner.AddCommand("mouse", ParseMouse);
         ScriptRunner.AddCommand("press", (string[] a, out string e) => HoldCommand(a, true, out e));
         ScriptRunner.AddCommand("release", (string[] a, out string e) => HoldCommand(a, false, out e));
         ScriptRunner.AddCommand("key", (string[] a, out string e) =>
         {
             e = "key needs down|up|tap and a key name";
-            if (a.Length != 2 || !Enum.TryParse<Key>(a[1], ignoreCase: true, out var key) || key == Key.None) return null;
+            if (a.Length != 2 || !TryKey(a[1], out var key)) return null;
             return a[0] switch
             {
                 "down" => new ActionCommand(r => r.Runtime.Input.HoldKey(key, true)),
@@ -74,6 +77,27 @@ internal static class ScriptCommands
                 _ => null,
             };
         });
+    }
+
+    // Only a key's name: Enum.TryParse also takes any number, which names no key.
+    internal static bool TryKey(string word, out Key key)
+    {
+        key = Key.None;
+        if (word.Length == 0 || !char.IsLetter(word[0])) return false;
+        return Enum.TryParse(word, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+
+    // A file name a command can write: not empty, no NUL or other control character, a valid path.
+    internal static bool IsUsablePath(string path, out string why)
+    {
+        why = "";
+        if (string.IsNullOrWhiteSpace(path)) { why = "needs a file name"; return false; }
+        foreach (char c in path)
+            if (char.IsControl(c)) { why = "needs a file name without control characters"; return false; }
+        if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { why = "needs a valid file name"; return false; }
+        try { Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { why = "needs a valid file name: " + ex.Message; return false; }
+        return true;
     }
 
     // Holds or lets go a button as a finger would; a release finds the button even if it has gone inactive.
@@ -101,6 +125,56 @@ internal static class ScriptCommands
         foreach (var c in rt.AllComponents)
             if (c is Button b && !b.IsDestroyed && b.Object.Name == name && b.IsActiveAndEnabled) return b;
         return null;
+    }
+
+    // "mouse click NAME" moves the mouse over a shown button and clicks it as a player would, so whatever
+    // lies on top takes the click; "mouse tap X Y" clicks a point of the window, in pixels.
+    private static ScriptCommand? ParseMouse(string[] a, out string e)
+    {
+        e = "mouse needs 'click NAME' or 'tap X Y'";
+        if (a.Length == 2 && a[0] == "click") return new MouseClickCommand(a[1], null);
+        if (a.Length == 3 && a[0] == "tap" && ScriptRunner.TryFloat(a[1], out var x) && ScriptRunner.TryFloat(a[2], out var y))
+            return new MouseClickCommand(null, new System.Numerics.Vector2(x, y));
+        return null;
+    }
+
+    private sealed class MouseClickCommand(string? button, System.Numerics.Vector2? point) : ScriptCommand
+    {
+        private int _frame;
+        private Button? _target;
+        private int _clicksBefore;
+        private System.Numerics.Vector2 _at;
+
+        public override bool Step(ScriptRunner runner)
+        {
+            var input = runner.Runtime.Input;
+            switch (_frame++)
+            {
+                case 0:
+                    if (button != null)
+                    {
+                        _target = FindButton(runner.Runtime, button);
+                        if (_target == null) { runner.Failure = $"no active button named '{button}'"; return true; }
+                        var rect = _target.Get<ScreenRect>();
+                        if (rect == null) { runner.Failure = $"button '{button}' has no place on the screen"; return true; }
+                        runner.Runtime.Ui.LayoutAll(input.ScreenSize);
+                        _at = rect.Computed.Center * runner.Runtime.Ui.Scale;
+                        _clicksBefore = _target.ClickCount;
+                    }
+                    else _at = point!.Value;
+                    input.ScriptPointer(_at, false); // over it first, as a hand moves before it clicks
+                    return false;
+                case 1:
+                    input.ScriptPointer(_at, true);
+                    return false;
+                default:
+                    input.ScriptPointer(_at, false);
+                    if (_frame < 4) return false;
+                    if (_target != null && _target.ClickCount == _clicksBefore)
+                        runner.Failure = $"the mouse did not click '{button}': something covers it";
+                    return true;
+            }
+        }
     }
 
     private static ScriptCommand? ParseExpect(string[] a, out string e)
@@ -167,7 +241,8 @@ internal static class ScriptCommands
         {
             var rt = runner.Runtime;
             if (!rt.Scenes.Exists(scene)) { runner.Failure = $"no scene named '{scene}'"; return true; }
-            if (rt.Scenes.ActiveName == scene && !rt.Scenes.IsLoadPending) return true;
+            // done once the scene has run a whole frame: its components have started, its buttons are live
+            if (rt.Scenes.ActiveName == scene && !rt.Scenes.IsLoadPending && rt.Time.FrameCount > rt.Scenes.LoadedAtFrame) return true;
             var t = rt.Time.RealSinceStartup;
             if (_until < 0) _until = t + timeout;
             if (t >= _until) { runner.Failure = $"scene '{scene}' did not load within {timeout} s"; return true; }
