@@ -24,12 +24,23 @@ internal sealed class JourneyRig : IDisposable
     public RigLog Log { get; private set; } = null!;
 
     /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
+    /// <summary>Error lines containing <paramref name="fragment"/> are part of what the test checks.</summary>
+    public JourneyRig Expecting(string fragment)
+    {
+        _expected.Add(fragment);
+        Log?.Expect(fragment);
+        return this;
+    }
+
+    private readonly List<string> _expected = new();
+
     public JourneyRig Launch(string scene = StartScene.Name)
     {
         _session?.Dispose();
         ResetStatics();
         // a fresh data folder has no promotion archive yet, and there is no content server to fetch one from
         Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect(BuildSettings.AppIdentifier + ".zip");
+        foreach (var e in _expected) Log.Expect(e);
         _session = new GameSession(new HostOptions { DataDir = _dir, Headless = true, Mute = true }, new Logger(Log));
         // the cross-promotion download goes to a closed loopback port, never out of the machine
         Runtime.Services.Set(new BuildSettings { ContentServerBase = "http://127.0.0.1:9/" });

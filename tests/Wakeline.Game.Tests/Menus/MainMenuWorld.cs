@@ -8,7 +8,9 @@ public sealed class MainMenuWorld : IDisposable
 {
     public MainMenuWorld(Action<PrefStore>? prefs = null, string rateUs = "https://example.org/rate")
     {
-        Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
+        // a fresh data folder has no promotion archive yet; and this world runs the menus without a game
+        // session, which the start scene's promotion download asks for
+        Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect("No GameSession service is registered");
         var log = new Logger(Log);
         Prefs = PrefStore.InMemory(log);
         prefs?.Invoke(Prefs);

@@ -30,7 +30,10 @@ internal sealed class StartRig : IDisposable
         CPPlugin.instance = null;
 
         Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
-        if (downloadFails ?? contentServer == NoServer) Log.Expect(BuildSettings.AppIdentifier + ".zip").Expect("archive is damaged or unsafe");
+        if (downloadFails ?? contentServer == NoServer)
+            Log.Expect(BuildSettings.AppIdentifier + ".zip").Expect("archive is damaged or unsafe").Expect("is refused");
+        // a test that opens the folder a second time checks this line itself
+        Log.Expect("another copy of the game is using the data folder");
         Analytics = new RecordingAnalytics();
         Session = new GameSession(new HostOptions { DataDir = dataDir, Headless = true }, new Logger(Log), Analytics);
         Runtime = Session.Runtime;
