@@ -23,8 +23,9 @@ internal sealed class JourneyRig : IDisposable
     public HeadlessHost Host { get; private set; } = null!;
     public RigLog Log { get; private set; } = null!;
 
-    /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
-    /// <summary>Error lines containing <paramref name="fragment"/> are part of what the test checks.</summary>
+    private readonly List<string> _expected = new();
+
+    /// <summary>An error line the test provokes, expected from this launch on and in every later one.</summary>
     public JourneyRig Expecting(string fragment)
     {
         _expected.Add(fragment);
@@ -32,8 +33,7 @@ internal sealed class JourneyRig : IDisposable
         return this;
     }
 
-    private readonly List<string> _expected = new();
-
+    /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
     public JourneyRig Launch(string scene = StartScene.Name)
     {
         _session?.Dispose();

@@ -186,10 +186,12 @@ public sealed class GarageTests
     [Fact]
     public void A_stored_bike_outside_the_garage_opens_on_bike_0()
     {
-        var (w, g) = Open(p => p.SetInt(PrefKeys.CurrentPlayer, 7), frame: false);
-        using var _ = w;
-        w.Log.Expect("outside 0..3");
+        VehicleSelection.Clock = () => Now;
+        using var w = new MainMenuWorld(p => p.SetInt(PrefKeys.CurrentPlayer, 7));
+        w.Log.Expect("\"currentPlayer\" holds 7");
+        w.Load("VehicleSelection");
         w.Frames();
+        var g = w.Find<VehicleSelection>();
         w.Host.Advance(0.6f);
         Assert.Equal(0, g.temp);
         Assert.Equal(new[] { 0 }, ActiveModels(g));

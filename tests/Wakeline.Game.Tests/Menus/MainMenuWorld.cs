@@ -8,9 +8,9 @@ public sealed class MainMenuWorld : IDisposable
 {
     public MainMenuWorld(Action<PrefStore>? prefs = null, string rateUs = "https://example.org/rate")
     {
-        // a fresh data folder has no promotion archive yet; and this world runs the menus without a game
-        // session, which the start scene's promotion download asks for
-        Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect("No GameSession service is registered");
+        Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
+        // this rig has no session and so no data folder: the start page's promotion download cannot begin
+        Log.Expect("No GameSession service is registered");
         var log = new Logger(Log);
         Prefs = PrefStore.InMemory(log);
         prefs?.Invoke(Prefs);

@@ -130,7 +130,7 @@ public sealed class DownloadTests
     public void A_content_server_with_another_scheme_is_refused_with_one_line_and_never_fetched()
     {
         using var web = new HttpWebClient(Logger.Silent());
-        using var rig = new StartRig(StartRig.TempDir(), "ftp://content.example/cp/", web, downloadFails: true).Begin();
+        using var rig = new StartRig(StartRig.TempDir(), "ftp://content.example/cp/", web).Expecting("is refused").Begin();
         rig.RunUntil(() => false, 3);
         Assert.Equal(0, rig.Count(Downloading));
         Assert.Equal(1, rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("is refused", StringComparison.Ordinal)));

@@ -22,7 +22,7 @@ internal sealed class StartRig : IDisposable
     public const string NoServer = "http://127.0.0.1:9/";
 
     /// <summary>With <paramref name="downloadFails"/> (by default when no content server is given) the promotion download's error lines are expected.</summary>
-    public StartRig(string dataDir, string contentServer = NoServer, IWebClient? web = null, HouseAdSettings? ads = null, bool? downloadFails = null)
+    public StartRig(string dataDir, string contentServer = NoServer, IWebClient? web = null, HouseAdSettings? ads = null, bool? downloadFails = null, string[]? expect = null)
     {
         PluginsInitialization.isPluginInitialized = false;
         PluginsInitialization.isRewarded = false;
@@ -30,10 +30,8 @@ internal sealed class StartRig : IDisposable
         CPPlugin.instance = null;
 
         Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
-        if (downloadFails ?? contentServer == NoServer)
-            Log.Expect(BuildSettings.AppIdentifier + ".zip").Expect("archive is damaged or unsafe").Expect("is refused");
-        // a test that opens the folder a second time checks this line itself
-        Log.Expect("another copy of the game is using the data folder");
+        foreach (var e in expect ?? Array.Empty<string>()) Log.Expect(e);
+        if (downloadFails ?? contentServer == NoServer) Log.Expect(BuildSettings.AppIdentifier + ".zip").Expect("archive is damaged or unsafe");
         Analytics = new RecordingAnalytics();
         Session = new GameSession(new HostOptions { DataDir = dataDir, Headless = true }, new Logger(Log), Analytics);
         Runtime = Session.Runtime;
@@ -50,6 +48,13 @@ internal sealed class StartRig : IDisposable
     }
 
     public RigLog Log { get; }
+
+    /// <summary>An error line the test provokes before it can reach the log itself.</summary>
+    public StartRig Expecting(string fragment)
+    {
+        Log.Expect(fragment);
+        return this;
+    }
     public RecordingAnalytics Analytics { get; }
     public RecordingUrlOpener Opener { get; } = new();
     public GameSession Session { get; }
