@@ -66,6 +66,8 @@ public sealed class PlayersSpawnManager : Component
     {
         var tm = track_manager!;
         var grid = tm.spawnpoints[track];
+        var record = Get<RaceRecord>() ?? Object.Add<RaceRecord>();
+        int levelLaps = level_manager!.levels[level].laps;
         int n = opponents!.ChildCount;
         for (i = 0; i < n; i++)
         {
@@ -75,7 +77,8 @@ public sealed class PlayersSpawnManager : Component
             var slot = grid.Child(i).Transform;
             rider.Transform.SetPositionAndRotation(slot.Position, slot.Rotation);
             var detector = rider.Get<TriggerDetector>();
-            if (detector != null) detector.total_laps = level_manager!.levels[level].laps;
+            if (detector != null) detector.total_laps = levelLaps;
+            record.Register(rider, isPlayer: false, levelLaps);
             musicSetting(i);
         }
 
@@ -83,6 +86,7 @@ public sealed class PlayersSpawnManager : Component
 
         var playerSlot = grid.Child(i).Transform;
         player = Spawn(player_prefabs[Prefs.GetInt(PrefKeys.CurrentPlayer, 0, player_prefabs.Count - 1)], playerSlot.Position, playerSlot.Rotation);
+        record.Register(player, isPlayer: true, Prefs.GetInt(PrefKeys.CurrentMode) == 2 ? 1 : levelLaps);
 
         var camera = bike_camera?.Get<BikeCamera>();
         if (camera != null)
