@@ -34,6 +34,8 @@ public static class GamePlayScene
         root.Add<TimeManager>();
         root.Add<ModeManager>();
         SceneNodes.Child(root, "LapManager").Add<LapManager>();
+        var keeper = root.Add<RaceRecordKeeper>();
+        for (int p = 0; p < BikeLooks.Players.Length; p++) keeper.ghost_prefabs.Add(GhostBikes.For(p));
 
         levels.levels = LevelTable.Build();
         foreach (var layout in TrackLayouts.All)
