@@ -18,6 +18,8 @@ public static class ChaseCameraRig
         chase.BikeUI = GaugeCluster.Build(canvas);
         // under the panels and the countdown, which must cover the gauges
         var hud = canvas.Transform.Find("Hud");
-        canvas.Transform.Find(GaugeCluster.Name)!.PlaceAmongSiblings(hud == null ? 0 : hud.SiblingIndex + 1);
+        var gauges = canvas.Transform.Find(GaugeCluster.Name)!;
+        gauges.PlaceAmongSiblings(hud == null ? 0 : hud.SiblingIndex + 1);
+        if (chase.BikeUI.speedText != null) RaceHud.RevealWith(canvas, chase.BikeUI.speedText, gauges.Object);
     }
 }

@@ -126,7 +126,7 @@ public sealed class RaceSetUpTests
         Assert.Equal(3, ui.game_complete_reward!.ChildCount);
         var ready = race.Runtime.FindFirst<RaceManager>(includeInactive: true)!.ready_start!;
         Assert.Equal(4, ready.ChildCount);
-        Assert.All(ready.Transform.Children, c => Assert.NotNull(c.Object.Get<Picture>()!.Sprite));
+        Assert.Equal(new[] { "3", "2", "1", "GO" }, ready.Transform.Children.Select(c => c.Object.Get<Label>()!.Text));
         foreach (var name in new[] { "steerLeft", "steerRight", "accelerate", "reverse", "brake", "nitro" })
             Assert.NotNull(ui.buttons_control!.Find(name)!.Get<Button>());
     }
