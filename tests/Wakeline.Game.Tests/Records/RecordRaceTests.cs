@@ -98,7 +98,7 @@ public sealed class RecordRaceTests : IDisposable
             first = race.Keeper.outcome!.Value;
             Assert.True(first.NewBestLap && first.NewBestRace);
             Assert.Equal(race.Keeper.laps, race.Keeper.lap_ms.Count);
-            Assert.Equal(first.RaceMs, race.Keeper.lap_ms.Sum());
+            Assert.InRange(race.Keeper.lap_ms.Sum() - first.RaceMs, -race.Keeper.laps, race.Keeper.laps);
             Assert.True(race.Keeper.ghost_saved);
 
             // read by an outside client while the game still runs, and again after more frames: one row, unchanged

@@ -3,7 +3,7 @@ using Wakeline.Engine;
 namespace Wakeline.Game;
 
 /// <summary>
-/// Times the player's laps from the start signal, keeps the lap and race records when the race is ridden
+/// Keeps the player's lap and race records when the race is ridden
 /// to the end (modes 0 and 1), records the player's ride as a ghost in mode 0 and stores it when it beats
 /// the stored one, and puts the stored ghost on the course. Sits on the race root.
 /// The clock counts fixed steps, so times and ghost poses line up with the physics to the step.
@@ -41,15 +41,15 @@ public sealed class RaceRecordKeeper : Component
 
     private RaceManager? _race;
     private PlayersSpawnManager? _spawner;
-    private DirectionController? _direction;
+    private RaceRecord? _book;
     private SceneObject? _player;
     private BikeControl? _bike;
     private LapRecords? _records;
     private GhostStore? _ghosts;
     private GhostRun? _recording;
     private int _ghostBestMs;
-    private bool _prepared, _started, _finished, _flagSeen;
-    private int _steps, _lastCrossStep;
+    private bool _prepared, _started, _finished;
+    private int _steps;
 
     /// <summary>Seconds since the start signal, in whole fixed steps; 0 before it.</summary>
     public float RaceSeconds => _steps * StepMs / 1000f;
@@ -87,7 +87,7 @@ public sealed class RaceRecordKeeper : Component
         if (player == null) return false;
         _prepared = true;
         _player = player;
-        _direction = player.Get<DirectionController>();
+        _book = RaceRecord.Of(Runtime);
         _bike = player.Get<BikeControl>();
         mode = Prefs.GetInt(PrefKeys.CurrentMode);
         course = _spawner!.track;
@@ -128,22 +128,19 @@ public sealed class RaceRecordKeeper : Component
         run.Samples.Add(new GhostPose(t.Position, t.Rotation, lean));
     }
 
+    // the race's book counts laps at the fixed step of the crossing; the records take them from there
     private void WatchFinish()
     {
-        var dc = _direction;
-        if (dc == null) return;
-        if (!dc.finish_check) { _flagSeen = false; return; }
-        if (_flagSeen) return; // one flag until the lap keeper takes it, as it counts one lap
-        _flagSeen = true;
-        lap_ms.Add((_steps - _lastCrossStep) * StepMs);
-        _lastCrossStep = _steps;
-        if (lap_ms.Count >= laps) Finish();
+        var me = _book?.Player;
+        if (me == null || !me.Finished) return;
+        lap_ms.Clear();
+        foreach (float t in me.LapTimes) lap_ms.Add((int)MathF.Round(t * 1000f));
+        Finish((int)MathF.Round(me.FinishTime * 1000f));
     }
 
-    private void Finish()
+    private void Finish(int raceMs)
     {
         _finished = true;
-        int raceMs = _steps * StepMs;
         if (mode is 0 or 1) outcome = _records!.Submit(course, bike, laps, lap_ms, raceMs);
         var run = _recording;
         if (mode == 0 && run != null && run.Samples.Count >= 2 && (_ghostBestMs == 0 || raceMs < _ghostBestMs))
