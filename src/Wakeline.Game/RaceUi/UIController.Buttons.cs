@@ -97,7 +97,7 @@ public partial class UIController
     // button takes it. A window that loses focus pauses a running race.
     private void ReadPauseKeys()
     {
-        bool back = Input.WasPressed(Key.Escape) || Input.WasPadPressed(PadButton.Start);
+        bool back = Input.WasPressed(Key.Escape) || RaceControls.Current(Prefs, Log).WasPressed(RaceAction.Pause, Input);
         bool forward = !back && Input.WasPressed(Key.Enter) && Runtime.Ui.Selected == null;
         if (back || forward)
         {
