@@ -65,6 +65,18 @@ public sealed class InputState
     /// <summary>Window size in pixels, for mapping the pointer onto the canvas.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>
+    /// While true (the default, and on every scene load) the gamepad works the menus as the keys do:
+    /// d-pad or left stick the arrow keys, A Enter, B Esc. A running race turns it off, so the pad drives.
+    /// </summary>
+    public bool PadDrivesMenus { get; set; } = true;
+
+    /// <summary>Seconds a stick held over moves the focus again, first and then each further step.</summary>
+    public const float StickRepeatFirst = 0.4f, StickRepeatNext = 0.15f;
+
+    private float _stickHeld;
+    private Key _stickKey;
+
     /// <summary>True while the window has focus (a race pauses without it).</summary>
     public bool HasFocus { get; set; } = true;
 
@@ -116,6 +128,8 @@ public sealed class InputState
 
     internal void EndSample(float dt)
     {
+        if (PadDrivesMenus && GamepadConnected) PadMenuKeys(dt);
+        else _stickKey = Key.None;
         for (int i = 0; i < KeyCount; i++)
         {
             _down[i] = _raw[i] || _held[i] || _tapped[i];
@@ -140,6 +154,39 @@ public sealed class InputState
             float target = GamepadConnected && MathF.Abs(_padAxes[(int)PadAxis.LeftX]) > 0.05f ? _padAxes[(int)PadAxis.LeftX] * 0.6f : h * 0.5f;
             _tiltX = GameMath.MoveTowards(_tiltX, target, 2.5f * dt);
             Acceleration = new Vector3(_tiltX, -MathF.Sqrt(MathF.Max(0f, 1f - _tiltX * _tiltX)), 0f);
+        }
+    }
+
+    // _pad still holds the last frame's buttons here, so a press is raw down and not down before
+    private void PadMenuKeys(float dt)
+    {
+        void Edge(PadButton b, Key k)
+        {
+            if (_padRaw[(int)b] && !_pad[(int)b]) _tapped[(int)k] = true;
+        }
+        Edge(PadButton.DpadUp, Key.Up);
+        Edge(PadButton.DpadDown, Key.Down);
+        Edge(PadButton.DpadLeft, Key.Left);
+        Edge(PadButton.DpadRight, Key.Right);
+        Edge(PadButton.A, Key.Enter);
+        Edge(PadButton.B, Key.Escape);
+
+        float x = _padAxes[(int)PadAxis.LeftX], y = _padAxes[(int)PadAxis.LeftY];
+        var key = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.6f ? Key.None
+            : MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
+        if (key == Key.None) { _stickKey = Key.None; return; }
+        if (key != _stickKey)
+        {
+            _stickKey = key;
+            _stickHeld = -StickRepeatFirst;
+            _tapped[(int)key] = true;
+            return;
+        }
+        _stickHeld += dt;
+        if (_stickHeld >= 0f)
+        {
+            _stickHeld -= StickRepeatNext;
+            _tapped[(int)key] = true;
         }
     }
 

@@ -97,6 +97,8 @@ public partial class UIController
     // button takes it. A window that loses focus pauses a running race.
     private void ReadPauseKeys()
     {
+        // the pad drives the bike in a running race and works the panels once one holds the race
+        Input.PadDrivesMenus = !CanPause;
         bool back = Input.WasPressed(Key.Escape) || RaceControls.Current(Prefs, Log).WasPressed(RaceAction.Pause, Input);
         bool forward = !back && Input.WasPressed(Key.Enter) && Runtime.Ui.Selected == null;
         if (back || forward)
