@@ -23,6 +23,9 @@ public sealed class DesktopHost : IScriptHost
     private ScriptRunner? _script;
     private string? _shotFailure;
     private bool _windowOpen;
+    private bool _uncapped;
+    private int _displayRate;
+    private int _targetFps = -1;
 
     public DesktopHost(GameSession session)
     {
@@ -36,7 +39,8 @@ public sealed class DesktopHost : IScriptHost
         var options = _session.Options;
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         // frame-time measurements turn vsync off
-        if (Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
+        _uncapped = Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") == "1";
+        if (!_uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Wakeline");
@@ -51,6 +55,8 @@ public sealed class DesktopHost : IScriptHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // the game's screens handle Esc
             Raylib.SetWindowMinSize(320, 200);
+            // vsync alone does not hold the rate where there is none (a virtual screen), so the loop also paces itself
+            _displayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _fonts = new FontSet(_runtime.Log);
             _scene = new SceneRenderer(_runtime);
@@ -94,6 +100,9 @@ public sealed class DesktopHost : IScriptHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Visible = !_fps.Visible;
+
+            int target = FramePacing.Target(_displayRate, _uncapped, FramePacing.IsStill(_runtime.Scenes.ActiveName, _runtime.Time.Scale));
+            if (target != _targetFps) { Raylib.SetTargetFPS(target); _targetFps = target; }
 
             float dt = Raylib.GetFrameTime();
             _session.Tick(dt);

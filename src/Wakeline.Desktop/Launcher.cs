@@ -36,6 +36,9 @@ public static class Launcher
         }
 
         var log = new Logger(new ConsoleLogSink());
+        using var logFile = FileLogSink.Open(DataFolder.Resolve(options.DataDir), out var noLogFile);
+        if (logFile != null) log.AddSink(logFile);
+        else log.Warning("no log file: " + noLogFile);
         using var session = new GameSession(options, log);
         if (!options.Headless)
         {

@@ -39,14 +39,14 @@ public static partial class GarageScene
 
         vs.bike_selection_btns = BikeTabs(hud, vs);
 
-        var priceBox = UiKit.Panel(hud, "Price", UiKit.BottomRight, new Vector2(-30, -122), new Vector2(340, 60), UiKit.PanelBlue);
+        var priceBox = UiKit.Panel(hud, "Price", UiKit.BottomRight, new Vector2(-30, -122), new Vector2(300, 60), UiKit.PanelBlue);
         UiKit.Text(priceBox, "Caption", "PRICE", 28, MenuKit.Left, new Vector2(18, 0), new Vector2(110, 44), TextAlign.Left, new Vector2(0, 0.5f));
         UiKit.Picture(UiKit.Rect(priceBox, "Coin", UiKit.Centre, new Vector2(-10, 0), new Vector2(36, 36)), MenuKit.MenuSprites.Coin(), UiKit.Gold).CatchesPointer = false;
         var priceText = UiKit.Text(priceBox, "Amount", "0", 32, MenuKit.Right, new Vector2(-18, 0), new Vector2(150, 44), TextAlign.Right, new Vector2(1, 0.5f));
         vs.texts = new[] { cashText, priceText };
 
-        var play = MenuKit.Button(hud, "play", "RIDE", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonGreen, press, 44f);
-        var buy = MenuKit.Button(hud, "buy", "BUY", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonOrange, press, 44f);
+        var play = MenuKit.Button(hud, "play", "RIDE", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(300, 84), UiKit.ButtonGreen, press, 44f);
+        var buy = MenuKit.Button(hud, "buy", "BUY", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(300, 84), UiKit.ButtonOrange, press, 44f);
         vs.btns = new[] { play.Object, buy.Object };
 
         var cover = OfferPanel(canvasObj, vs);
@@ -77,15 +77,17 @@ public static partial class GarageScene
 
     private static SceneObject LockOverlay(SceneObject hud, VehicleSelection vs)
     {
-        var o = UiKit.Rect(hud, "Lock", UiKit.Centre, new Vector2(-170, -20), new Vector2(420, 300));
-        var icon = UiKit.Rect(o, "Padlock", UiKit.Top, new Vector2(0, 0), new Vector2(120, 120));
+        // a banner above the bike tabs, clear of the bike on the table at every screen shape
+        var o = UiKit.Panel(hud, "Lock", UiKit.BottomLeft, new Vector2(30, -116), new Vector2(440, 92), UiKit.PanelBlue);
+        var icon = UiKit.Rect(o, "Padlock", MenuKit.Left, new Vector2(14, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
         UiKit.Picture(icon, MenuKit.MenuSprites.Padlock(), Color.Hex("FFFFFFE6")).CatchesPointer = false;
-        UiKit.Text(o, "Locked", "LOCKED", 40, UiKit.Top, new Vector2(0, 124), new Vector2(400, 50));
+        UiKit.Text(o, "Locked", "LOCKED", 36, MenuKit.Left, new Vector2(90, 0), new Vector2(170, 50), TextAlign.Left, new Vector2(0, 0.5f));
         // the prompt says when a locked bike comes by waiting
-        var when = MenuKit.Button(o, "unlockInfo", "WHEN?", UiKit.Top, new Vector2(0, 182), new Vector2(170, 50), Color.Hex("1F6FEB"), _ => { }, 24f);
+        var when = MenuKit.Button(o, "unlockInfo", "WHEN?", MenuKit.Right, new Vector2(-16, 0), new Vector2(150, 54), Color.Hex("1F6FEB"), _ => { }, 24f);
+        when.Get<ScreenRect>()!.Pivot = new Vector2(1, 0.5f);
         when.OnClick(() => vs.bikeSelectionEvents(vs.temp));
-        vs.unlockText = UiKit.Text(o, "UnlockText", "", 26, UiKit.Top, new Vector2(0, 240), new Vector2(420, 32));
-        vs.unlockTimeText = UiKit.Text(vs.unlockText.Object, "TimeLeft", "", 26, UiKit.Bottom, new Vector2(0, 30), new Vector2(420, 32));
+        vs.unlockText = UiKit.Text(o, "UnlockText", "", 24, UiKit.Top, new Vector2(0, -76), new Vector2(440, 32));
+        vs.unlockTimeText = UiKit.Text(vs.unlockText.Object, "TimeLeft", "", 24, UiKit.Bottom, new Vector2(0, 30), new Vector2(440, 32));
         o.SetActive(false);
         return o;
     }
@@ -97,8 +99,8 @@ public static partial class GarageScene
         {
             int bike = i;
             var look = BikeLooks.Players[i];
-            var t = MenuKit.Button(hud, "bike" + i, look.Name.ToUpperInvariant(), UiKit.BottomLeft, new Vector2(30 + i * 190, -30),
-                new Vector2(176, 70), look.Hull * 0.8f, _ => { }, 26f);
+            var t = MenuKit.Button(hud, "bike" + i, look.Name.ToUpperInvariant(), UiKit.BottomLeft, new Vector2(30 + i * 162, -30),
+                new Vector2(152, 70), look.Hull * 0.8f, _ => { }, 24f);
             t.OnClick(() => vs.unlockBikeEvents(bike));
             tabs[i] = t;
         }

@@ -72,14 +72,15 @@ public static partial class MainMenuScene
         UiKit.Picture(strip, SpriteFactory.Panel(), UiKit.PanelBlue);
         UiKit.Text(strip, "Heading", "MORE GAMES", 26, UiKit.Top, new Vector2(0, 10), new Vector2(400, 34));
         string[] names = { "HARBOUR", "REEF", "DUNES" };
+        Sprite[] icons = { MenuIcons.Lighthouse(), MenuIcons.Fish(), MenuIcons.Dunes() };
         Color[] colors = { Color.Hex("16A085"), Color.Hex("8E44AD"), Color.Hex("D35400") };
         for (int i = 0; i < 3; i++)
         {
             var tile = MenuKit.Button(strip, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "", UiKit.TopLeft,
                 new Vector2(22 + i * 130, 52), new Vector2(116, 100), colors[i], press);
             UiKit.Text(tile.Object, "Name", names[i], 20, UiKit.Bottom, new Vector2(0, -8), new Vector2(112, 28));
-            var icon = UiKit.Rect(tile.Object, "Icon", UiKit.Top, new Vector2(0, 10), new Vector2(52, 52));
-            UiKit.Picture(icon, SpriteFactory.Badge(), Color.Hex("FFFFFFCC")).CatchesPointer = false;
+            var icon = UiKit.Rect(tile.Object, "Icon", UiKit.Top, new Vector2(0, 6), new Vector2(62, 62));
+            UiKit.Picture(icon, icons[i], Color.White).CatchesPointer = false;
         }
     }
 }

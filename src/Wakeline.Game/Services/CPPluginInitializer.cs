@@ -85,7 +85,7 @@ public sealed class CPPluginInitializer : Component
         IsFetching = false;
         if (!result!.Ok)
         {
-            Log.Error(result.Error ?? "download failed");
+            LogFailure(result);
             RetryLater();
             yield break;
         }
@@ -117,6 +117,22 @@ public sealed class CPPluginInitializer : Component
     }
 
     private string CPFolder => Path.Combine(Services.Get<GameSession>().DataFolderPath, FolderName) + "/";
+
+    private bool _toldUnreachable;
+
+    // No answer at all is how a game without network looks: one quiet line a run, not an error.
+    // A server that answers with an error is still one.
+    private void LogFailure(WebResult result)
+    {
+        string text = result.Error ?? "download failed";
+        if (result.Status != 0) Log.Error(text);
+        else if (_toldUnreachable) Log.Debug(text);
+        else
+        {
+            _toldUnreachable = true;
+            Log.Info("************* CP Plugin: content server not reachable, trying again later: " + text);
+        }
+    }
 
     private void RetryLater()
     {

@@ -18,7 +18,7 @@ public sealed class DownloadTests
         using (var rig = new StartRig(dir, server.Base).Begin())
         {
             Assert.True(Directory.Exists(rig.CPFolder));
-            Assert.True(rig.Log.Contains("CP Plugin Not Initialized", LogLevel.Error));
+            Assert.True(rig.Log.Contains("CP Plugin Not Initialized", LogLevel.Info));
             Assert.True(rig.RunUntil(() => CPPluginInitializer.instance!.downloadedSuccessfully));
             Assert.Equal(new[] { "/" + BuildSettings.AppIdentifier + ".zip" }, server.Paths);
             Assert.Equal(new[] { Downloading, "************* CP Plugin: Download Complete" },
@@ -93,14 +93,22 @@ public sealed class DownloadTests
         Assert.Empty(Directory.GetFiles(rig.CPFolder)); // no archive, no part file, no picture
         Assert.False(File.Exists(Path.Combine(dir, "escaped.png")));
         Assert.True(rig.Runtime.Time.FrameCount > (failure == "silent" ? 30 : 1)); // frames ran while the request was open
-        int errors = rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message != "CP Plugin Not Initialized");
-        Assert.InRange(errors, 1, 2); // the failure, and for a refused archive the extractor's own line
+        int errors = rig.Log.Lines.Count(l => l.Level == LogLevel.Error);
+        if (failure is "refused" or "silent")
+        {
+            // no answer is the normal offline case: one quiet line, no error
+            Assert.Equal(0, errors);
+            Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("not reachable", StringComparison.Ordinal));
+        }
+        else Assert.InRange(errors, 1, 2); // the failure, and for a refused archive the extractor's own line
 
         Assert.True(rig.RunUntil(() => rig.Count(Downloading) == 2, 20));
         double retryAfter = rig.Runtime.Time.Elapsed - failedAt;
         Assert.InRange(retryAfter, 60.0 - 1e-3, 60.0 + 2.0 / 60);
         Assert.True(rig.RunUntil(() => rig.Count(Retrying) == 2));
         Assert.Equal(2 * errors, rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message != "CP Plugin Not Initialized"));
+        // the second unanswered attempt is only a debug line
+        if (failure is "refused" or "silent") Assert.Single(rig.Log.Lines, l => l.Level >= LogLevel.Info && l.Message.Contains("not reachable", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(rig.CPFolder));
     }
 }
