@@ -55,6 +55,7 @@ public static class GamePlayScene
 
         var screen = new SceneObject("RaceUI");
         race.ready_start = RaceHud.Build(screen, ui);
+        CourseMap.Build(screen.Find("RaceCanvas/Hud") ?? throw new InvalidOperationException("the race screen has no Hud"));
         root.Get<ModeManager>()!.mode_controls = RacePanels.Build(b, screen, root.Get<UIController>()!);
         ChaseCameraRig.Wire(camera, screen);
 
