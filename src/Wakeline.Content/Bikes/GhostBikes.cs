@@ -10,8 +10,8 @@ namespace Wakeline.Content.Bikes;
 /// </summary>
 public static class GhostBikes
 {
-    /// <summary>A pale blue tint at a little under half strength: clearly a bike, clearly not a rival.</summary>
-    public static readonly Material Ghost = new("ghost", new Color(0.75f, 0.9f, 1f, 0.42f)) { Emission = Color.Hex("1A2A38") };
+    /// <summary>A pale cyan at half strength, lit a little from within: clearly a bike, clearly not a rival.</summary>
+    public static readonly Material Ghost = new("ghost", new Color(0.55f, 0.85f, 1f, 0.5f)) { Emission = Color.Hex("2A4A60") };
 
     public static Template For(int bike) => new("GhostBike" + bike, () => Build(BikeLooks.Players[bike]));
 

@@ -30,7 +30,16 @@ public readonly record struct PadInput(PadButton? Button, PadAxis? Axis = null, 
     public string Name => Button is { } b ? b.ToString() : Axis is { } a ? a + (IsTrigger(a) ? "" : Sign < 0 ? "-" : "+") : "";
 
     /// <summary>How the controls page shows it.</summary>
-    public string Label => Button is { } b ? "Pad " + b : Axis is { } a ? a switch
+    public string Label => Button is { } b ? "Pad " + b switch
+    {
+        PadButton.LeftBumper => "LB",
+        PadButton.RightBumper => "RB",
+        PadButton.DpadUp => "Up",
+        PadButton.DpadDown => "Down",
+        PadButton.DpadLeft => "Left",
+        PadButton.DpadRight => "Right",
+        _ => b.ToString(),
+    } : Axis is { } a ? a switch
     {
         PadAxis.LeftTrigger => "Pad LT",
         PadAxis.RightTrigger => "Pad RT",
@@ -101,6 +110,12 @@ public sealed class RaceControls
     };
 
     private readonly ActionBinding[] _bindings = (ActionBinding[])DefaultBindings.Clone();
+
+    /// <summary>
+    /// While the controls page is open it takes Esc, Enter and every key for itself: no action reads as
+    /// pressed and the screens under it leave those keys alone.
+    /// </summary>
+    public static bool PageOpen { get; set; }
 
     public ActionBinding this[RaceAction action] => _bindings[(int)action];
 
@@ -199,6 +214,7 @@ public sealed class RaceControls
     /// <summary>0..1: 1 while a bound key is held, else how far the bound pad input is pushed.</summary>
     public float Amount(RaceAction action, InputState input)
     {
+        if (PageOpen) return 0f;
         var b = _bindings[(int)action];
         if ((b.Key1 != Key.None && input.IsDown(b.Key1)) || (b.Key2 != Key.None && input.IsDown(b.Key2))) return 1f;
         return b.Pad.Value(input);
@@ -207,6 +223,7 @@ public sealed class RaceControls
     /// <summary>1 while a bound key is held, else 0.</summary>
     public float KeyAmount(RaceAction action, InputState input)
     {
+        if (PageOpen) return 0f;
         var b = _bindings[(int)action];
         return (b.Key1 != Key.None && input.IsDown(b.Key1)) || (b.Key2 != Key.None && input.IsDown(b.Key2)) ? 1f : 0f;
     }
@@ -216,6 +233,7 @@ public sealed class RaceControls
     /// <summary>A bound key or pad button went down this frame (axes count from half-way).</summary>
     public bool WasPressed(RaceAction action, InputState input)
     {
+        if (PageOpen) return false;
         var b = _bindings[(int)action];
         if ((b.Key1 != Key.None && input.WasPressed(b.Key1)) || (b.Key2 != Key.None && input.WasPressed(b.Key2))) return true;
         return b.Pad.Button is { } button && input.GamepadConnected && input.WasPadPressed(button);
@@ -223,6 +241,7 @@ public sealed class RaceControls
 
     public bool WasReleased(RaceAction action, InputState input)
     {
+        if (PageOpen) return false;
         var b = _bindings[(int)action];
         return (b.Key1 != Key.None && input.WasReleased(b.Key1)) || (b.Key2 != Key.None && input.WasReleased(b.Key2));
     }
