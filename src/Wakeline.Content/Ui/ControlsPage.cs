@@ -90,7 +90,7 @@ public sealed class ControlsPage : Component
         _controls = RaceControls.Load(Prefs, Log);
         listening = null;
         Object.SetActive(true);
-        RaceControls.PageOpen = true;
+        RaceControls.SetPageOpen(Prefs, true);
         Say("");
         Refresh();
         Runtime.Ui.Select(cells[0, 0]);
@@ -99,12 +99,12 @@ public sealed class ControlsPage : Component
     public void Close()
     {
         listening = null;
-        RaceControls.PageOpen = false;
+        RaceControls.SetPageOpen(Prefs, false);
         Object.SetActive(false);
         if (_return != null && _return.IsActiveAndEnabled) Runtime.Ui.Select(_return);
     }
 
-    protected override void OnDisabled() => RaceControls.PageOpen = false;
+    protected override void OnDisabled() => RaceControls.SetPageOpen(Prefs, false);
 
     public void Listen(RaceAction action, int slot)
     {

@@ -111,11 +111,8 @@ public sealed class RaceControls
 
     private readonly ActionBinding[] _bindings = (ActionBinding[])DefaultBindings.Clone();
 
-    /// <summary>
-    /// While the controls page is open it takes Esc, Enter and every key for itself: no action reads as
-    /// pressed and the screens under it leave those keys alone.
-    /// </summary>
-    public static bool PageOpen { get; set; }
+    /// <summary>True while the controls page is open over this set's screen: no action reads as pressed.</summary>
+    public bool Suspended { get; private set; }
 
     public ActionBinding this[RaceAction action] => _bindings[(int)action];
 
@@ -214,7 +211,7 @@ public sealed class RaceControls
     /// <summary>0..1: 1 while a bound key is held, else how far the bound pad input is pushed.</summary>
     public float Amount(RaceAction action, InputState input)
     {
-        if (PageOpen) return 0f;
+        if (Suspended) return 0f;
         var b = _bindings[(int)action];
         if ((b.Key1 != Key.None && input.IsDown(b.Key1)) || (b.Key2 != Key.None && input.IsDown(b.Key2))) return 1f;
         return b.Pad.Value(input);
@@ -223,7 +220,7 @@ public sealed class RaceControls
     /// <summary>1 while a bound key is held, else 0.</summary>
     public float KeyAmount(RaceAction action, InputState input)
     {
-        if (PageOpen) return 0f;
+        if (Suspended) return 0f;
         var b = _bindings[(int)action];
         return (b.Key1 != Key.None && input.IsDown(b.Key1)) || (b.Key2 != Key.None && input.IsDown(b.Key2)) ? 1f : 0f;
     }
@@ -233,7 +230,7 @@ public sealed class RaceControls
     /// <summary>A bound key or pad button went down this frame (axes count from half-way).</summary>
     public bool WasPressed(RaceAction action, InputState input)
     {
-        if (PageOpen) return false;
+        if (Suspended) return false;
         var b = _bindings[(int)action];
         if ((b.Key1 != Key.None && input.WasPressed(b.Key1)) || (b.Key2 != Key.None && input.WasPressed(b.Key2))) return true;
         return b.Pad.Button is { } button && input.GamepadConnected && input.WasPadPressed(button);
@@ -241,7 +238,7 @@ public sealed class RaceControls
 
     public bool WasReleased(RaceAction action, InputState input)
     {
-        if (PageOpen) return false;
+        if (Suspended) return false;
         var b = _bindings[(int)action];
         return (b.Key1 != Key.None && input.WasReleased(b.Key1)) || (b.Key2 != Key.None && input.WasReleased(b.Key2));
     }
@@ -330,7 +327,16 @@ public sealed class RaceControls
     {
         public RaceControls? Controls;
         public string? Text;
+        public bool PageOpen;
     }
+
+    /// <summary>
+    /// While the controls page is open it takes Esc, Enter and every key for itself: no action reads as
+    /// pressed and the screens under it leave those keys alone. Kept per store, so one run's page is its own.
+    /// </summary>
+    public static bool IsPageOpen(PrefStore prefs) => ByStore.TryGetValue(prefs, out var l) && l.PageOpen;
+
+    public static void SetPageOpen(PrefStore prefs, bool open) => ByStore.GetOrCreateValue(prefs).PageOpen = open;
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PrefStore, Loaded> ByStore = new();
 
@@ -347,6 +353,7 @@ public sealed class RaceControls
             loaded.Controls = Load(prefs, log);
             loaded.Text = text;
         }
+        loaded.Controls.Suspended = loaded.PageOpen;
         return loaded.Controls;
     }
 }
