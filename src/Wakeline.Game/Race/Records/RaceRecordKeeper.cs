@@ -99,6 +99,8 @@ public sealed class RaceRecordKeeper : Component
         if (mode != 0) return true;
 
         _recording = new GhostRun(course, laps, bike);
+        // room for two minutes a lap taken now, while the race loads, so the ride allocates nothing
+        _recording.Samples.Capacity = Math.Min(GhostRun.MaxSamples, laps * 120 * _recording.Rate);
         var stored = _ghosts.Load(course, laps);
         _ghostBestMs = stored?.RaceMs ?? 0;
         if (stored != null && Prefs.GetInt(GhostSettingKey) == 0 && stored.Bike >= 0 && stored.Bike < ghost_prefabs.Count)
