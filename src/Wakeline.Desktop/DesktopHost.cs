@@ -42,13 +42,23 @@ public sealed class DesktopHost : IScriptHost
         _uncapped = Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") == "1";
         if (!_uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Wakeline");
+        // the window opens hidden and small, so a size beyond every display is refused before its buffers exist
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(System.Math.Min(options.WindowWidth, 1280), System.Math.Min(options.WindowHeight, 720), "Wakeline");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("wakeline: cannot open a window (is there a display?)");
             return 1;
         }
+        var (maxW, maxH) = LargestDisplay();
+        if (maxW > 0 && maxH > 0 && (options.WindowWidth > maxW || options.WindowHeight > maxH))
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine($"wakeline: --window {options.WindowWidth}x{options.WindowHeight} is larger than the largest display ({maxW}x{maxH})");
+            return 2;
+        }
+        if (options.WindowWidth > 1280 || options.WindowHeight > 720) Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _windowOpen = true;
         _script = script;
         try
@@ -77,6 +87,17 @@ public sealed class DesktopHost : IScriptHost
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    private static (int Width, int Height) LargestDisplay()
+    {
+        int w = 0, h = 0;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            w = System.Math.Max(w, Raylib.GetMonitorWidth(m));
+            h = System.Math.Max(h, Raylib.GetMonitorHeight(m));
+        }
+        return (w, h);
     }
 
     private int Loop(ScriptRunner? script, FrameStats? stats)
