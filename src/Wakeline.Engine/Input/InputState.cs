@@ -71,9 +71,17 @@ public sealed class InputState
     /// </summary>
     public bool PadDrivesMenus { get; set; } = true;
 
+    /// <summary>The keys that tilt the stand-in device left and right (the game's steering keys); Key.None for none.</summary>
+    public void SetTiltKeys(Key left1, Key left2, Key right1, Key right2)
+    {
+        _tiltLeft[0] = left1; _tiltLeft[1] = left2;
+        _tiltRight[0] = right1; _tiltRight[1] = right2;
+    }
+
     /// <summary>Seconds a stick held over moves the focus again, first and then each further step.</summary>
     public const float StickRepeatFirst = 0.4f, StickRepeatNext = 0.15f;
 
+    private readonly Key[] _tiltLeft = { Key.A, Key.Left }, _tiltRight = { Key.D, Key.Right };
     private float _stickHeld;
     private Key _stickKey;
 
@@ -151,7 +159,8 @@ public sealed class InputState
         if (AccelerationOverride is { } forced) Acceleration = forced;
         else
         {
-            float target = GamepadConnected && MathF.Abs(_padAxes[(int)PadAxis.LeftX]) > 0.05f ? _padAxes[(int)PadAxis.LeftX] * 0.6f : h * 0.5f;
+            float tilt = (AnyDown(_tiltRight) ? 1f : 0f) - (AnyDown(_tiltLeft) ? 1f : 0f);
+            float target = GamepadConnected && MathF.Abs(_padAxes[(int)PadAxis.LeftX]) > 0.05f ? _padAxes[(int)PadAxis.LeftX] * 0.6f : tilt * 0.5f;
             _tiltX = GameMath.MoveTowards(_tiltX, target, 2.5f * dt);
             Acceleration = new Vector3(_tiltX, -MathF.Sqrt(MathF.Max(0f, 1f - _tiltX * _tiltX)), 0f);
         }
@@ -188,6 +197,12 @@ public sealed class InputState
             _stickHeld -= StickRepeatNext;
             _tapped[(int)key] = true;
         }
+    }
+
+    private bool AnyDown(Key[] keys)
+    {
+        foreach (var k in keys) if (k != Key.None && _down[(int)k]) return true;
+        return false;
     }
 
     private float SmoothAxis(float current, float target, float dt)

@@ -50,6 +50,24 @@ public sealed class RaceControlsTests
         }
     }
 
+    [Fact]
+    public void With_tilt_steering_the_stand_in_device_leans_on_the_rebound_steering_keys()
+    {
+        var c = new RaceControls();
+        Assert.True(c.TryBindKey(RaceAction.SteerLeft, 0, Key.J, out _));
+        var rig = new CameraRig(controls: 1);
+        c.SaveTo(rig.Runtime.Prefs);
+        rig.Control.activeControl = true;
+        rig.Frames();
+        rig.Input.HoldKey(Key.A, true); // no longer a steering key
+        rig.Frames(30);
+        Assert.Equal(0f, rig.Control.steerAmount, 3);
+        rig.Input.HoldKey(Key.A, false);
+        rig.Input.HoldKey(Key.J, true);
+        rig.Frames(30);
+        Assert.True(rig.Control.steerAmount < -0.3f, $"steer {rig.Control.steerAmount}");
+    }
+
     public static TheoryData<RaceAction, int, Key, string> Refused => new()
     {
         { RaceAction.Forward, 0, Key.A, "A is already Steer left" },
