@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wakeline.Content.Bikes;
 using Wakeline.Content.Menus;
 using Wakeline.Engine;
 using Wakeline.Game;
@@ -14,7 +15,8 @@ public sealed class MapMark : Component
 /// <summary>
 /// The live course map in the race screen's top-left corner, under place and lap: the course's chart as the
 /// track screen draws it (channel, shore, the start and finish line), a dot per rider in its hull colour
-/// moved every frame, the player's larger and ringed in white, drawn last so it is never hidden.
+/// moved every frame, the player's larger and ringed in white, drawn last so it is never hidden; the ghost,
+/// when one rides, as a pale ring under them.
 /// </summary>
 public sealed class CourseMap : Component
 {
@@ -27,8 +29,12 @@ public sealed class CourseMap : Component
 
     public Picture? chart;
     public SceneObject? dots;
+    public SceneObject? ghost_layer;
 
     private PlayersSpawnManager? _spawner;
+    private RaceRecordKeeper? _keeper;
+    private SceneObject? _ghost;
+    private ScreenRect? _ghostDot;
     private TrackSceneMap.Projection _projection;
     private readonly List<(Transform Bike, ScreenRect Dot)> _riders = new();
     private bool _ready;
@@ -41,22 +47,46 @@ public sealed class CourseMap : Component
         var chart = UiKit.Fill(frame, "Chart");
         map.chart = UiKit.Picture(chart, null, Color.White);
         map.chart.CatchesPointer = false;
+        map.ghost_layer = UiKit.Fill(frame, "Ghost");
         map.dots = UiKit.Fill(frame, "Dots");
         chart.SetActive(false);
         return map;
     }
 
-    protected override void OnStart() => _spawner = Runtime.FindFirst<PlayersSpawnManager>();
+    protected override void OnStart()
+    {
+        _spawner = Runtime.FindFirst<PlayersSpawnManager>();
+        _keeper = Runtime.FindFirst<RaceRecordKeeper>();
+    }
 
     protected override void OnLateFrame()
     {
         if (!_ready && !TrySetUp()) return;
-        float sx = Size.X / TrackSceneMap.Width, sy = Size.Y / TrackSceneMap.Height;
-        foreach (var (bike, dot) in _riders)
+        foreach (var (bike, dot) in _riders) dot.Offset = Place(bike.Position);
+        ShowGhost();
+    }
+
+    private Vector2 Place(Vector3 world)
+    {
+        var at = _projection.ToChart(world);
+        return new Vector2(Math.Clamp(at.X, 0f, TrackSceneMap.Width) * Size.X / TrackSceneMap.Width,
+            Math.Clamp(at.Y, 0f, TrackSceneMap.Height) * Size.Y / TrackSceneMap.Height);
+    }
+
+    // the ghost comes on the course a step after the riders; a pale ring under their dots marks it
+    private void ShowGhost()
+    {
+        if (_ghostDot == null)
         {
-            var at = _projection.ToChart(bike.Position);
-            dot.Offset = new Vector2(Math.Clamp(at.X, 0f, TrackSceneMap.Width) * sx, Math.Clamp(at.Y, 0f, TrackSceneMap.Height) * sy);
+            _ghost = _keeper?.ghost_rider;
+            if (_ghost == null || ghost_layer == null) return;
+            var o = UiKit.Rect(ghost_layer!, "GhostDot", UiKit.TopLeft, Vector2.Zero, new Vector2(Dot + 2f, Dot + 2f), UiKit.Centre);
+            UiKit.Picture(o, Ring.Value, GhostBikes.Ghost.Color.WithAlpha(0.95f)).CatchesPointer = false;
+            _ghostDot = o.Get<ScreenRect>()!;
         }
+        bool on = _ghost != null && _ghost.IsActive;
+        if (_ghostDot.Object.IsActiveSelf != on) _ghostDot.Object.SetActive(on);
+        if (on) _ghostDot.Offset = Place(_ghost!.Transform.Position);
     }
 
     // the course and the riders are known once the set-up has spawned the player
@@ -90,6 +120,20 @@ public sealed class CourseMap : Component
         else UiKit.Picture(o, Disc.Value, color).CatchesPointer = false;
         _riders.Add((bike.Transform, o.Get<ScreenRect>()!));
     }
+
+    private static readonly Lazy<Sprite> Ring = new(() =>
+    {
+        const int n = 32;
+        var s = new Sprite("map.ring", n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f));
+                s.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(MathF.Min(n / 2f - d, d - (n / 2f - 6f)), 0f, 1f)));
+            }
+        s.MarkChanged();
+        return s;
+    });
 
     private static readonly Lazy<Sprite> Disc = new(() =>
     {

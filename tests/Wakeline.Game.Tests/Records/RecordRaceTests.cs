@@ -145,6 +145,11 @@ public sealed class RecordRaceTests : IDisposable
                 Assert.True(MathF.Abs(Quaternion.Dot(want.Rotation, ghost.Transform.Rotation)) > 0.9999f);
             }
             Assert.Equal(checks.Length, next);
+            // the course map marks the ghost apart from the racers' dots
+            var map = race.Runtime.FindFirst<Wakeline.Content.Ui.CourseMap>()!;
+            var ghostDot = map.ghost_layer!.Find("GhostDot")!;
+            Assert.True(ghostDot.IsActive);
+            Assert.Equal(race.Runtime.FindFirst<PlayersSpawnManager>()!.opponents!.ChildCount + 1, map.dots!.ChildCount);
             var ranked = race.Runtime.FindFirst<PositionManager>()!.bike_positioning;
             Assert.DoesNotContain(ghost, ranked);
             Assert.Contains(player, ranked);
