@@ -20,6 +20,7 @@ public static class ChaseCameraRig
         var hud = canvas.Transform.Find("Hud");
         var gauges = canvas.Transform.Find(GaugeCluster.Name)!;
         gauges.PlaceAmongSiblings(hud == null ? 0 : hud.SiblingIndex + 1);
-        if (chase.BikeUI.speedText != null) RaceHud.RevealWith(canvas, chase.BikeUI.speedText, gauges.Object);
+        // the dials wait for the bike: a bike still dropping onto its grid slot reads a speed and "R"
+        canvas.Get<HudReveal>()?.Add(() => chase.bikeScript is { } bike && chase.BikeUI.speedText is { Text.Length: > 0 } && (bike.activeControl || bike.speed < 1f), gauges.Object);
     }
 }

@@ -20,7 +20,9 @@ public static class RaceHud
         if (ui.Object.GetInChildren<PositionManager>(includeInactive: true) == null)
             SceneNodes.Child(ui.Object, "PositionManager").Add<PositionManager>();
         ui.lap_text = Gauge(hud, reveal, "LapPanel", "LAP", UiKit.TopLeft, new Vector2(240, 20));
-        ui.time_text = Gauge(hud, reveal, "TimePanel", "TIME", UiKit.TopRight, new Vector2(-20, 20));
+        // the clock reads zero until the release, a true value from the first frame
+        ui.time_text = Gauge(hud, null, "TimePanel", "TIME", UiKit.TopRight, new Vector2(-20, 20));
+        ui.time_text.Text = TimeManager.ClockText(0f, 0f);
         UiKit.Button(hud, "pause", "II", UiKit.TopRight, new Vector2(-240, 31), new Vector2(70, 70), UiKit.PanelBlue);
 
         var touch = DrivingControls.Holder(canvas);
@@ -32,16 +34,12 @@ public static class RaceHud
         return Countdown(canvas);
     }
 
-    /// <summary>The canvas's readouts that wait for their values: the gauge cluster joins them too.</summary>
-    public static void RevealWith(SceneObject canvas, Label value, SceneObject shown) =>
-        canvas.Get<HudReveal>()?.Add(value, shown);
-
-    private static Label Gauge(SceneObject hud, HudReveal reveal, string name, string caption, Vector2 anchor, Vector2 offset)
+    private static Label Gauge(SceneObject hud, HudReveal? reveal, string name, string caption, Vector2 anchor, Vector2 offset)
     {
         var panel = UiKit.Panel(hud, name, anchor, offset, new Vector2(200, 92), UiKit.PanelBlue);
         UiKit.Text(panel, "Caption", caption, 20, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24));
         var value = UiKit.Text(panel, "Value", "", 46, UiKit.Top, new Vector2(0, 30), new Vector2(190, 56));
-        reveal.Add(value, panel);
+        reveal?.Add(value, panel);
         return value;
     }
 
@@ -59,14 +57,15 @@ public static class RaceHud
     /// <summary>
     /// Children 0..3 are "3", "2", "1" and "GO"; the countdown shows one at a time, large, in the sky above
     /// the rider. The chase view keeps the rider at the same height of the screen at every window shape,
-    /// so the numbers hang from a fraction of the screen height, not from a fixed distance.
+    /// so the numbers hang from a fraction of the screen height, not from a fixed distance; narrow enough
+    /// to pass between the lap panel and the pause button at 4:3.
     /// </summary>
     private static SceneObject Countdown(SceneObject canvas)
     {
-        var ready = UiKit.Rect(canvas, "ReadyStart", new Vector2(0.5f, CountdownHeight), Vector2.Zero, new Vector2(420, 170));
+        var ready = UiKit.Rect(canvas, "ReadyStart", new Vector2(0.5f, CountdownHeight), Vector2.Zero, new Vector2(210, 140));
         foreach (var step in new[] { "3", "2", "1", "GO" })
         {
-            var label = UiKit.FillText(ready, "Count" + step, step, step == "GO" ? 150f : 160f);
+            var label = UiKit.FillText(ready, "Count" + step, step, step == "GO" ? 120f : 140f);
             label.Color = step == "GO" ? UiKit.ButtonGreen : UiKit.Gold;
             label.Object.SetActive(false);
         }
@@ -74,7 +73,7 @@ public static class RaceHud
     }
 
     /// <summary>Where the countdown's centre sits, as a fraction of the screen height from the top.</summary>
-    public const float CountdownHeight = 0.22f;
+    public const float CountdownHeight = 0.19f;
 
     /// <summary>The pop-up of another game, drawn on the panels' canvas above the race.</summary>
     public static SceneObject PopUpAd(SceneObject canvas)

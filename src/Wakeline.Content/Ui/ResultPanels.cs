@@ -31,7 +31,7 @@ public static class ResultPanels
         ui.game_complete_reward = Rewards(win);
         ui.cash_text = Stat(win, "Cash", "CASH", 196f);
         ui.complete_level_text = Stat(win, "Time", "TIME", 266f);
-        LapTimes(win);
+        Board(win, ui.complete_positions);
         RecordResults.Build(win);
         Keys(win, Buttons(win, "home", "retry", "continue"));
         ui.LevelComplete = win;
@@ -40,7 +40,7 @@ public static class ResultPanels
         ui.fail_positions = Table(fail, "FailPositions");
         ui.fail_cash_text = Stat(fail, "Cash", "CASH", 196f);
         ui.fail_level_text = Stat(fail, "Time", "TIME", 266f);
-        LapTimes(fail);
+        Board(fail, ui.fail_positions);
         RecordResults.Build(fail);
         Keys(fail, Buttons(fail, "home", "retry", "vehicle"));
         ui.LevelFail = fail;
@@ -147,13 +147,16 @@ public static class ResultPanels
     }
 
     /// <summary>The player's laps, one line each, and the best of them; the results board fills it.</summary>
-    private static void LapTimes(SceneObject panel)
+    private static void Board(SceneObject panel, SceneObject table)
     {
         var card = panel.Child(0);
         var box = UiKit.Panel(card, "LapTimes", UiKit.TopRight, new Vector2(-Side, 336), new Vector2(ColumnWidth, 112), Color.Hex("FFFFFF22"), new Vector2(1, 0));
         UiKit.Text(box, "Caption", "LAPS", 22, UiKit.TopLeft, new Vector2(16, 8), new Vector2(120, 30), TextAlign.Left);
-        UiKit.Text(box, "Laps", "", 20, UiKit.TopRight, new Vector2(-16, 8), new Vector2(210, 96), TextAlign.Right, new Vector2(1, 0));
-        UiKit.Text(box, "Best", "", 22, UiKit.BottomLeft, new Vector2(16, -8), new Vector2(130, 56), TextAlign.Left, new Vector2(0, 1));
+        var board = panel.Add<ResultBoard>();
+        board.table = table;
+        board.laps = UiKit.Text(box, "Laps", "", 19, UiKit.TopRight, new Vector2(-16, 6), new Vector2(200, 100), TextAlign.Right, new Vector2(1, 0));
+        board.best = UiKit.Text(box, "Best", "", 22, UiKit.BottomLeft, new Vector2(16, -8), new Vector2(130, 56), TextAlign.Left, new Vector2(0, 1));
+        board.best.Color = UiKit.Gold;
     }
 
     private static Button[] Buttons(SceneObject panel, params string[] names)

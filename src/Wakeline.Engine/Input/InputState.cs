@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly bool[] _padWas = new bool[12];
     private readonly List<TouchPoint> _touches = new();
     private bool _pointerRaw, _pointerDown, _pointerWas;
+    private Vector2? _scriptPointer;
+    private bool _scriptPointerDown;
     private float _horizontal, _vertical, _tiltX;
 
     /// <summary>How fast the keyboard axes move towards their target, per second.</summary>
@@ -42,6 +44,13 @@ public sealed class InputState
     {
         PointerPosition = position;
         _pointerRaw = down;
+    }
+
+    /// <summary>Takes the mouse over from the host (the script's "mouse" commands); null hands it back.</summary>
+    public void ScriptPointer(Vector2? position, bool down = false)
+    {
+        _scriptPointer = position;
+        _scriptPointerDown = down;
     }
 
     public void SetWheel(float wheel) => Wheel = wheel;
@@ -145,6 +154,11 @@ public sealed class InputState
         }
         Array.Copy(_padRaw, _pad, _pad.Length);
         _pointerDown = _pointerRaw;
+        if (_scriptPointer is { } at)
+        {
+            PointerPosition = at;
+            _pointerDown = _scriptPointerDown;
+        }
 
         float h = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
         float v = (IsDown(Key.W) || IsDown(Key.Up) ? 1f : 0f) - (IsDown(Key.S) || IsDown(Key.Down) ? 1f : 0f);

@@ -78,8 +78,9 @@ public class TriggerDetector : Component
             {
                 int index = zone.Transform.SiblingIndex;
                 // only a checkpoint further on counts towards the lap: rocking through one, or being put
-                // back before one, passes nothing new
-                if (index > lap_checkpoint)
+                // back before one, passes nothing new; nor does one half a lap on, as the last checkpoint is
+                // when a rider stuck just past the line is put back before it
+                if (index > lap_checkpoint && index - lap_checkpoint <= System.Math.Max(1, ai.waypoints.Length / 2))
                 {
                     lap_checkpoint = index;
                     lap_counter++;

@@ -20,9 +20,12 @@ public sealed class RaceJourneys
         var rider = bike.GetInChildren<BikeAnimation>()!;
         var seat = rider.Transform.Parent!;
 
-        // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed
+        // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed,
+        // once the rider is up to speed on a straight (in a bend a stick thrown straight on misses)
         var theirs = bike.Get<Body>()!;
-        player.Get<Body>()!.MoveTo(bike.Transform.Position - bike.Transform.Forward * 5f);
+        Assert.True(rig.RunUntil(() => theirs.Velocity.Length() > 15f && MathF.Abs(theirs.AngularVelocity.Y) < 0.05f, 20f), "the rider ahead is not riding straight");
+        // the stick leaves from the right hand: the player sits that much left of the rider's line
+        player.Get<Body>()!.MoveTo(bike.Transform.Position - bike.Transform.Forward * 5f - bike.Transform.Right * 0.6f);
         player.Get<Body>()!.TurnTo(bike.Transform.Rotation);
         player.Get<Body>()!.Velocity = theirs.Velocity;
         rig.Run("key tap LeftControl");

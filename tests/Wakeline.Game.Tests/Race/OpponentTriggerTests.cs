@@ -102,6 +102,24 @@ public sealed class OpponentTriggerTests
     }
 
     [Fact]
+    public void A_rider_put_back_before_the_line_just_after_a_lap_still_counts_the_next()
+    {
+        // stuck just past the line, it is put back on the last checkpoint: entering it then must not stand
+        // for the whole next lap, or no checkpoint of that lap would count and it never finished
+        var (rig, td, _, _) = Ride();
+        td.total_laps = 3;
+        RideHalfALap(rig, td, 20);
+        rig.Send(td.Object, rig.Finish);
+        rig.Send(td.Object, rig.Checkpoint(19));
+        rig.Send(td.Object, rig.Checkpoint(19), ContactMessage.TriggerExited);
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(1, td.lap);
+        RideHalfALap(rig, td, 20);
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(2, td.lap);
+    }
+
+    [Fact]
     public void Any_opponent_starting_clears_the_shared_count()
     {
         var rig = new TrackRig();

@@ -143,6 +143,18 @@ public sealed class ResultTests
         Assert.Equal($"{laps}/{laps}", race.Ui.lap_text!.Text);
     }
 
+    // A win at 2,147,480,000 stored -2,147,477,296.
+    [Theory]
+    [InlineData(0, 2_147_480_000, int.MaxValue)]
+    [InlineData(2, 2_147_480_000, int.MaxValue)]
+    [InlineData(0, -5_000, 10_000)] // a balance that wrapped before counts as none
+    public void Cash_from_a_race_stops_at_the_largest_balance(int mode, int before, int after)
+    {
+        using var race = new Race(mode: mode, level: 2, prefs: p => p.SetInt(PrefKeys.PlayerCash, before));
+        race.FinishLastLap(finished: 0);
+        Assert.Equal(after, race.Prefs.GetInt(PrefKeys.PlayerCash));
+    }
+
     [Theory]
     [InlineData(0, 10000)]
     [InlineData(1, 7000)]
