@@ -110,11 +110,12 @@ public static partial class RacePanels
         ui.controllers = new Sprite?[] { Icons.Arrows(selected: false), Icons.Tilt(selected: false) };
         ui.controllers_pressed = new Sprite?[] { Icons.Arrows(selected: true), Icons.Tilt(selected: true) };
 
-        var open = ControlsPage.OpenButton(card, controls, UiKit.Centre, new Vector2(0, 75), new Vector2(260, 64));
-        open.OnClick(() => ui.btnEvents(open.Object.Name)); // the click, as every button of the race plays it
         UiKit.Button(card, "home", "HOME", UiKit.Bottom, new Vector2(-250, -40), new Vector2(220, 84), UiKit.ButtonOrange, new Vector2(0.5f, 1));
         UiKit.Button(card, "retry", "RETRY", UiKit.Bottom, new Vector2(0, -40), new Vector2(220, 84), UiKit.ButtonOrange, new Vector2(0.5f, 1));
         var resume = UiKit.Button(card, "resume", "RESUME", UiKit.Bottom, new Vector2(250, -40), new Vector2(220, 84), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        // built after the row below it, so the focus meets it last and the row keeps its order
+        var open = ControlsPage.OpenButton(card, controls, UiKit.Centre, new Vector2(0, 75), new Vector2(260, 64));
+        open.OnClick(() => ui.btnEvents(open.Object.Name)); // the click, as every button of the race plays it
         // Esc paused the race, so Esc resumes it as Enter does
         PanelKeys.On(shade, resume, resume);
         return shade;
