@@ -55,6 +55,18 @@ public sealed class GameWindow : IDisposable
         return false;
     }
 
+    /// <summary>Whether any object of a scene dump carries a component of this type name.</summary>
+    public bool HasComponent(string dumpFile, string component)
+    {
+        foreach (var line in File.ReadLines(Path.Combine(Dir, dumpFile)))
+        {
+            using var doc = JsonDocument.Parse(line);
+            foreach (var c in doc.RootElement.GetProperty("components").EnumerateArray())
+                if (c.GetString() == component) return true;
+        }
+        return false;
+    }
+
     public string PathOf(string file) => Path.Combine(Dir, file);
 
     // The program is built beside the tests through the project reference.

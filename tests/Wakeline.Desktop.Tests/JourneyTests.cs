@@ -59,18 +59,20 @@ public class KeyboardJourneyTests(ITestOutputHelper output)
             {RaceEnd}
             wait 1.5
             dump "{game.PathOf("results.jsonl")}"
+            # Enter presses the result's forward button: CONTINUE on a win, VEHICLE on a loss
             key tap Enter
-            wait-scene LevelSelection 10
-            wait 1.5
+            wait 3
+            dump "{game.PathOf("after-results.jsonl")}"
+            # three times back: from the levels through the modes and the garage, or from the garage
+            # to the main menu, into its exit question and out of it again
             key tap Escape
-            wait-scene ModeSelection 10
-            wait 1.5
+            wait 3
             key tap Escape
-            wait-scene VehicleSelection 10
-            wait 1.5
+            wait 3
             key tap Escape
-            wait-scene MainMenu 10
+            wait 3
             expect scene MainMenu
+            dump "{game.PathOf("final.jsonl")}"
             quit
             """;
         var run = await game.Run(script, 1280, 720, TimeSpan.FromMinutes(6));
@@ -78,7 +80,13 @@ public class KeyboardJourneyTests(ITestOutputHelper output)
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{Tail(run.Output)}");
         Assert.True(game.ShownIn("paused.jsonl", "PausePanel"), "Esc did not pause the race");
         Assert.False(game.ShownIn("resumed.jsonl", "PausePanel"), "Tab to RESUME and Enter did not resume");
-        Assert.True(game.ShownIn("results.jsonl", "LevelComplete"), "the autopilot's race did not end on the win panel");
+        // the autopilot usually wins; who wins is the race's business, the keys' is to go on from either panel
+        bool won = game.ShownIn("results.jsonl", "LevelComplete");
+        Assert.True(won || game.ShownIn("results.jsonl", "LevelFail"), "the race did not end on a result panel");
+        Assert.True(game.HasComponent("after-results.jsonl", won ? "LevelSelection" : "VehicleSelection"),
+            won ? "Enter on the win panel did not continue to the levels" : "Enter on the loss panel did not go to the garage");
+        Assert.True(game.ShownIn("final.jsonl", "MainPanel"), "back on the main menu but not on its main panel");
+        Assert.False(game.ShownIn("final.jsonl", "ExitPanel"), "left on the exit question");
     }
 
     // the autopilot rides a two-lap race in about a minute; the knockout lap in half that

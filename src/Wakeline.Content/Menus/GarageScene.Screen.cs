@@ -10,6 +10,8 @@ namespace Wakeline.Content.Menus;
 public static partial class GarageScene
 {
     private static readonly string[] BarNames = { "ACCELERATION", "BRAKING", "HANDLING", "SUSPENSION" };
+    // the arrows stand on the table either side of the bike, above the lock banner and clear of the ratings
+    private const float ArrowX = 215f, ArrowY = 100f;
 
     private static void Screen(SceneObject garage, VehicleSelection vs)
     {
@@ -32,9 +34,9 @@ public static partial class GarageScene
         vs.bike_properties = Ratings(hud);
         vs.lock_bikes = LockOverlay(hud, vs);
 
-        MenuKit.RoundButton(hud, "prev", SpriteFactory.Arrow(), 180f, MenuKit.Left, new Vector2(60, -10), 96f, Color.Hex("1F6FEB"), none)
+        MenuKit.RoundButton(hud, "prev", SpriteFactory.Arrow(), 180f, UiKit.Centre, new Vector2(-ArrowX, ArrowY), 84f, Color.Hex("1F6FEB"), none)
             .OnClick(() => vs.VehicleChange(-1));
-        MenuKit.RoundButton(hud, "next", SpriteFactory.Arrow(), 0f, MenuKit.Right, new Vector2(-420, -10), 96f, Color.Hex("1F6FEB"), none)
+        MenuKit.RoundButton(hud, "next", SpriteFactory.Arrow(), 0f, UiKit.Centre, new Vector2(ArrowX, ArrowY), 84f, Color.Hex("1F6FEB"), none)
             .OnClick(() => vs.VehicleChange(1));
 
         vs.bike_selection_btns = BikeTabs(hud, vs);
@@ -56,14 +58,15 @@ public static partial class GarageScene
 
     private static SceneObject[] Ratings(SceneObject hud)
     {
-        var box = UiKit.Panel(hud, "Ratings", MenuKit.Right, new Vector2(-30, -40), new Vector2(340, 300), UiKit.PanelBlue, new Vector2(1, 0.5f));
-        UiKit.Text(box, "Heading", "RATINGS", 30, UiKit.Top, new Vector2(0, 12), new Vector2(300, 40));
+        // under the cash and the offer, short enough to end above the price on a 21:9 screen
+        var box = UiKit.Panel(hud, "Ratings", UiKit.TopRight, new Vector2(-24, 180), new Vector2(286, 250), UiKit.PanelBlue, new Vector2(1, 0));
+        UiKit.Text(box, "Heading", "RATINGS", 26, UiKit.Top, new Vector2(0, 8), new Vector2(260, 36));
         var bars = new SceneObject[BarNames.Length];
         for (int i = 0; i < bars.Length; i++)
         {
-            float y = 66 + i * 58;
-            UiKit.Text(box, "Name" + i, BarNames[i], 20, UiKit.TopLeft, new Vector2(22, y), new Vector2(300, 24), TextAlign.Left);
-            var track = UiKit.Rect(box, "Track" + i, UiKit.TopLeft, new Vector2(22, y + 26), new Vector2(296, 18));
+            float y = 50 + i * 48;
+            UiKit.Text(box, "Name" + i, BarNames[i], 18, UiKit.TopLeft, new Vector2(20, y), new Vector2(250, 22), TextAlign.Left);
+            var track = UiKit.Rect(box, "Track" + i, UiKit.TopLeft, new Vector2(20, y + 23), new Vector2(246, 16));
             UiKit.Picture(track, SpriteFactory.Panel(8), Color.Hex("FFFFFF30")).CatchesPointer = false;
             var bar = UiKit.Fill(track, "Bar" + i);
             var p = UiKit.Picture(bar, SpriteFactory.Panel(8), i == 0 ? UiKit.ButtonGreen : i == 1 ? MenuKit.Red : i == 2 ? UiKit.Gold : Color.Hex("4FC3F7"));

@@ -43,7 +43,7 @@ public static class LevelScene
         {
             var p = UiKit.Fill(panel, "Page" + page);
             int first = page * PerPage, last = Math.Min(Count, first + PerPage) - 1;
-            UiKit.Text(p, "Header", $"LEVELS {first + 1}–{last + 1}   ·   PAGE {page + 1} OF 3", 26, UiKit.Top, new Vector2(0, 126), new Vector2(700, 40));
+            UiKit.Text(p, "Header", $"LEVELS {first + 1}–{last + 1}   ·   PAGE {page + 1} OF 3", 26, UiKit.Top, new Vector2(0, 112), new Vector2(700, 40));
             int onPage = last - first + 1;
             for (int i = first; i <= last; i++)
             {
@@ -57,9 +57,9 @@ public static class LevelScene
             screen.levels_batch[page] = p;
         }
 
-        var prev = UiKit.IconButton(panel, "pagePrev", SpriteFactory.Arrow(), 180f, UiKit.Centre, new Vector2(-ArrowX, -30), 88, Color.Hex("0E3A5C"));
+        var prev = UiKit.IconButton(panel, "pagePrev", SpriteFactory.Arrow(), 180f, UiKit.Centre, new Vector2(-ArrowX, -20), 88, Color.Hex("0E3A5C"));
         prev.OnClick(() => screen.LevelsUpdate(-1));
-        var next = UiKit.IconButton(panel, "pageNext", SpriteFactory.Arrow(), 0f, UiKit.Centre, new Vector2(ArrowX, -30), 88, Color.Hex("0E3A5C"));
+        var next = UiKit.IconButton(panel, "pageNext", SpriteFactory.Arrow(), 0f, UiKit.Centre, new Vector2(ArrowX, -20), 88, Color.Hex("0E3A5C"));
         next.OnClick(() => screen.LevelsUpdate(1));
 
         var exit = ChoiceScreen.Button(panel, "exit", "BACK", UiKit.BottomLeft, new Vector2(40, -36), new Vector2(220, 80), Color.Hex("546E7A"));
@@ -83,7 +83,7 @@ public static class LevelScene
     private static Button Entry(SceneObject page, int i, float x, LevelSelection screen, LevelRewardedVideo video, ChoiceGuard guard)
     {
         string n = i.ToString(CultureInfo.InvariantCulture);
-        var btn = ChoiceScreen.Button(page, "level" + n, "", UiKit.Centre, new Vector2(x, -30), new Vector2(CardWidth, 250), CardBlue);
+        var btn = ChoiceScreen.Button(page, "level" + n, "", UiKit.Centre, new Vector2(x, -20), new Vector2(CardWidth, 250), CardBlue);
         var o = btn.Object;
         var number = o.Add<Label>();
         number.Text = (i + 1).ToString(CultureInfo.InvariantCulture);

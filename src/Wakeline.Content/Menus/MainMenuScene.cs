@@ -51,7 +51,7 @@ public static partial class MainMenuScene
         UiKit.Text(p, "Title", "WAKELINE", 96, UiKit.TopLeft, new Vector2(70, 60), new Vector2(640, 110), TextAlign.Left);
         UiKit.Text(p, "Tagline", "Water-bike racing", 34, UiKit.TopLeft, new Vector2(76, 165), new Vector2(640, 50), TextAlign.Left);
 
-        MenuKit.Glow(p, "PlayGlow", UiKit.BottomLeft, new Vector2(250, -250), 360f, Color.Hex("FFE08AB0"));
+        MenuKit.Glow(p, "PlayGlow", UiKit.BottomLeft, new Vector2(250, -250), 330f, Color.Hex("FFE9A0E0"));
         MenuKit.Button(p, "play", "PLAY", UiKit.BottomLeft, new Vector2(250, -250), new Vector2(300, 110), UiKit.ButtonGreen, press, 52f)
             .Get<ScreenRect>()!.Pivot = new Vector2(0.5f, 0.5f);
 

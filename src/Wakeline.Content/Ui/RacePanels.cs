@@ -40,6 +40,15 @@ public static partial class RacePanels
         var sticks = OutOfSticks(canvas);
         var notAvailable = VideoNotAvailable(canvas);
         ui.panels = new SceneObject?[] { hud, afterPrompt, unused, rate, pause, sticks, notAvailable };
+        // a prompt over the results keeps the keyboard (and the pointer) to itself
+        var guard = canvas.Add<Menus.ChoiceGuard>();
+        if (holder != null)
+            foreach (var result in new[] { holder.LevelComplete, holder.LevelFail, holder.LevelComplete1, holder.LevelFail1 })
+            {
+                if (result == null) continue;
+                guard.Overlay(rate, result);
+                if (holder.popUpAd != null) guard.Overlay(holder.popUpAd, result);
+            }
         ui.video_not_available = notAvailable;
 
         var attack = AttackControls(screen.Transform.Find("RaceCanvas")?.Object ?? canvas, ui);

@@ -30,6 +30,8 @@ public class TriggerDetector : Component
     public int lap_counter;
     /// <summary>Index of the furthest checkpoint passed in this lap, −1 at its start.</summary>
     public int lap_checkpoint = -1;
+    /// <summary>Seconds since this rider last passed a checkpoint further on, or a lap.</summary>
+    public float progress_timer;
     public bool check;
     public float timer;
     public float trigger_timer;
@@ -55,6 +57,7 @@ public class TriggerDetector : Component
 
     protected override void OnFrame()
     {
+        progress_timer += Time.Delta;
         if (!check) return;
         // one stay at a time: summed over the race, every healthy rider would reach it sooner or later
         timer += Time.Delta;
@@ -84,6 +87,7 @@ public class TriggerDetector : Component
                 {
                     lap_checkpoint = index;
                     lap_counter++;
+                    progress_timer = 0f;
                 }
                 ai.currWaypointIndex = index + 1;
                 ai.wayPointIndex = index + 1;
@@ -101,6 +105,7 @@ public class TriggerDetector : Component
             position_counter++;
             lap_counter = 0;
             lap_checkpoint = -1;
+            progress_timer = 0f;
             RaceRecord.Of(Runtime)?.CountLap(Object);
             if (lap == total_laps)
             {

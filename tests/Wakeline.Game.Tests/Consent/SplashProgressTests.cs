@@ -15,11 +15,13 @@ public sealed class SplashProgressTests
         var progress = w.Find<SplashProgress>();
         w.Host.Advance(2f);
         Assert.False(progress.loading!.IsActiveSelf);
+        Assert.False(progress.title!.IsActiveSelf);
         Assert.Equal(0f, progress.bar!.FillAmount);
 
         w.Find<UserConsent>().Ok();
         w.Host.Advance(UserConsent.MenuDelay / 2);
         Assert.True(progress.loading.IsActiveSelf);
+        Assert.True(progress.title.IsActiveSelf);
         Assert.InRange(progress.bar.FillAmount, 0.45f, 0.55f);
         w.Host.Advance(UserConsent.MenuDelay / 2 + 0.2f);
         Assert.Equal("MainMenu", w.Runtime.Scenes.ActiveName);

@@ -135,7 +135,7 @@ public sealed class RaceSetUpTests
     public void A_placeholder_screen_runs_the_clock_again_and_opens_the_race_from_its_play_button()
     {
         // every listed screen is built now; the placeholder stays for scenes still to come
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         Wakeline.Content.WakelineContent.Install(rt);
         rt.Scenes.Register("Soon", b => Wakeline.Content.Scenes.PlaceholderScene.Build(b, "Soon"));
         rt.Time.Scale = 0f;

@@ -13,7 +13,7 @@ public sealed class MenuLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        string[] screens = { "Start", "MainMenu", "MainMenu/settings", "MainMenu/exit", "VehicleSelection", "ModeSelection", "LevelSelection", "TrackSelection" };
+        string[] screens = { "Start", "MainMenu", "MainMenu/settings", "MainMenu/exit", "VehicleSelection", "VehicleSelection/locked", "ModeSelection", "LevelSelection", "TrackSelection" };
         (int, int)[] sizes = { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) };
         foreach (var s in screens)
             foreach (var (w, h) in sizes) data.Add(s, w, h);
@@ -28,7 +28,8 @@ public sealed class MenuLayoutTests
         string[] parts = screen.Split('/');
         w.Load(parts[0]);
         w.Frames(40); // past the garage's half-second wait and the consent page's entry
-        if (parts.Length > 1) w.Find<MainMenuController>().btnEvents(parts[1]);
+        if (parts.Length > 1 && parts[0] == "MainMenu") w.Find<MainMenuController>().btnEvents(parts[1]);
+        if (parts.Length > 1 && parts[0] == "VehicleSelection") w.Find<VehicleSelection>().VehicleChange(1); // bike 1 is locked on a fresh store
         w.Frames(2);
 
         var ui = w.Runtime.Ui;
@@ -46,6 +47,16 @@ public sealed class MenuLayoutTests
                 $"{g.Object.Path} at {r} is cut off by the {canvas.Width:0}x{canvas.Height:0} screen");
         }
         Assert.NotEmpty(rects);
+        if (screen == "VehicleSelection/locked") Assert.True(w.Find<VehicleSelection>().lock_bikes!.IsActiveSelf);
+        // the boxes that carry readouts count as widgets too
+        foreach (var sr in w.Runtime.AllComponents.OfType<ScreenRect>())
+        {
+            if (!Panels.Contains(sr.Object.Name) || !sr.Object.IsActive || sr.Get<Graphic>() is not { IsActiveAndEnabled: true }) continue;
+            var r = sr.Computed;
+            rects.Add((sr.Object.Path, r));
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= canvas.Width + 0.5f && r.Bottom <= canvas.Height + 0.5f,
+                $"{sr.Object.Path} at {r} is cut off by the {canvas.Width:0}x{canvas.Height:0} screen");
+        }
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
             {
@@ -73,6 +84,21 @@ public sealed class MenuLayoutTests
         Assert.Equal(play.Center.X, glow.Computed.Center.X, 1);
         Assert.Equal(play.Center.Y, glow.Computed.Center.Y, 1);
     }
+
+    [Fact]
+    public void The_glow_is_rays_of_light_that_fade_out_not_a_solid_disc()
+    {
+        var s = Wakeline.Content.Menus.MenuKit.MenuSprites.Burst();
+        float Alpha(int x, int y) => s.Pixels[(y * s.Width + x) * 4 + 3] / 255f;
+        int c = s.Width / 2;
+        Assert.True(Alpha(c, c) > 0.25f);
+        Assert.True(Alpha(c + (int)(c * 0.92f), c) < 0.05f); // the rim is gone
+        // along a ray and between two rays at the same distance
+        float on = Alpha(c + c / 2, c), off = Alpha(c + (int)(c / 2 * MathF.Cos(MathF.PI / 12)), c + (int)(c / 2 * MathF.Sin(MathF.PI / 12)));
+        Assert.True(on > 2f * off, $"ray {on:0.00}, between rays {off:0.00}");
+    }
+
+    private static readonly HashSet<string> Panels = new() { "Ratings", "Price", "Cash", "Lock", "PromotedApps", "TitleBar", "Panel" };
 
     private static bool Overlap(RectF a, RectF b) =>
         a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;

@@ -222,4 +222,21 @@ public sealed class OpponentTriggerTests
         td.resetBike();
         Assert.NotNull(rider.Parent); // back on it; the crash flag clears when the rest is over
     }
+
+    // With each stay counted on its own, a rider circling in and out of one checkpoint touched it often
+    // enough to hold the 9 s timer for ever.
+    [Fact]
+    public void A_rider_circling_through_one_checkpoint_is_put_back_by_the_stuck_rule()
+    {
+        var (rig, td, ai, _) = Ride();
+        for (int t = 0; t < 24 && ai.stuck_resets == 0; t++)
+        {
+            rig.Send(td.Object, rig.Checkpoint(3));
+            rig.Host.Advance(0.3f);
+            rig.Send(td.Object, rig.Checkpoint(3), ContactMessage.TriggerExited);
+            rig.Host.Advance(0.7f);
+        }
+        Assert.Equal(1, ai.stuck_resets);
+        Assert.Equal(0, td.stuckResets);
+    }
 }

@@ -124,4 +124,35 @@ public sealed class RaceScreenKeysTests
         var at = attack.Get<ScreenRect>()!.Computed.Center;
         Assert.Null(UiSystem.ButtonOf(ui.HitTest(at)));
     }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent) if (t.Object == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_rating_prompt_over_the_win_keeps_the_focus_to_its_own_buttons()
+    {
+        using var rig = new RaceUiRig(mode: 0, prefs: p => p.SetInt(PrefKeys.Mode1Level, 3));
+        Finish(rig, win: true);
+        Assert.Equal(UIController.RatePanel, rig.Shown);
+        var rate = rig.Ui.panels[UIController.RatePanel]!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            Tap(rig, Key.Tab);
+            var focused = rig.Runtime.Ui.Selected!;
+            Assert.True(Under(focused.Object, rate), $"focus went under the prompt to {focused.Object.Name}");
+            seen.Add(focused.Object.Name);
+        }
+        Assert.Contains("likeRate", seen);
+        rig.Runtime.Ui.Select(null);
+        Tap(rig, Key.Escape); // the prompt's back: not now
+        Assert.NotEqual(UIController.RatePanel, rig.Shown);
+        Assert.Equal("GamePlay", rig.Runtime.Scenes.ActiveName);
+        Tap(rig, Key.Enter); // now the win's forward: continue
+        rig.Frame();
+        Assert.Equal("LevelSelection", rig.Runtime.Scenes.ActiveName);
+    }
 }
