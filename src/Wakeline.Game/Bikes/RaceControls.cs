@@ -278,7 +278,7 @@ public sealed class RaceControls
             if (action is not { } act || fields.Length != 3 || !seen.Add(act)
                 || !TryKey(fields[0], out var k1) || !TryKey(fields[1], out var k2) || !PadInput.TryParse(fields[2], out var pad))
             {
-                problem = $"cannot read \"{(part.Length > 40 ? part[..40] + "…" : part)}\"";
+                problem = $"cannot read \"{Printable(part)}\"";
                 return null;
             }
             if (k1 != Key.None && k1 == k2) k2 = Key.None;
@@ -310,6 +310,15 @@ public sealed class RaceControls
         if (c != null) return c;
         log.Error($"stored controls are not used ({problem}): the default controls stand");
         return new RaceControls();
+    }
+
+    // the stored text came from the file: cut and without control characters before it reaches the log
+    private static string Printable(string text)
+    {
+        var sb = new StringBuilder();
+        foreach (char ch in text.Length > 40 ? text[..40] : text) sb.Append(char.IsControl(ch) ? '?' : ch);
+        if (text.Length > 40) sb.Append('…');
+        return sb.ToString();
     }
 
     private static string KeyName(Key k) => k == Key.None ? "" : k.ToString();
