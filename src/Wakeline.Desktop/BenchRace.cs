@@ -18,7 +18,7 @@ public static class BenchRace
 
     public static int Run(HostOptions options)
     {
-        var race = new RaceSpec(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike);
+        var race = new RaceSetup(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike);
         // the first race of a process mostly waits for code to be compiled; the one after it rides warm
         var first = RaceRun.Ride(race, MaxSeconds);
         var result = options.BenchWarmUp ? RaceRun.Ride(race, MaxSeconds) : first;
@@ -37,10 +37,10 @@ public static class BenchRace
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            w.WriteNumber("track", r.Spec.Track);
-            w.WriteNumber("level", r.Spec.Level);
-            w.WriteNumber("mode", r.Spec.Mode);
-            w.WriteNumber("bike", r.Spec.Bike);
+            w.WriteNumber("track", r.Setup.Track);
+            w.WriteNumber("level", r.Setup.Level);
+            w.WriteNumber("mode", r.Setup.Mode);
+            w.WriteNumber("bike", r.Setup.Bike);
             w.WriteNumber("simulated_s", Math.Round(r.SimulatedSeconds, 3));
             w.WriteNumber("wall_s", Math.Round(r.WallSeconds, 3));
             w.WriteNumber("ratio", Ratio(r));
@@ -83,7 +83,7 @@ public static class BenchRace
 }
 
 /// <summary>Which race to ride.</summary>
-public readonly record struct RaceSpec(int Track, int Level, int Mode, int Bike);
+public readonly record struct RaceSetup(int Track, int Level, int Mode, int Bike);
 
 /// <summary>Put-backs of one racer, each rule on its own.</summary>
 public struct ResetCounts
@@ -120,7 +120,7 @@ public sealed class RacerResult
 
 public sealed class RaceResult
 {
-    public RaceSpec Spec;
+    public RaceSetup Setup;
     public bool EndedWithResults;
     public double SimulatedSeconds, WallSeconds;
     public long Frames, FixedSteps, AllocatedBytes;
@@ -140,7 +140,7 @@ public static class RaceRun
     /// <summary>Most seconds the field rides on after the results to see everyone home.</summary>
     public const float RideOnSeconds = 180f;
 
-    public static RaceResult Ride(RaceSpec spec, float maxSeconds)
+    public static RaceResult Ride(RaceSetup setup, float maxSeconds)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"wakeline-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
@@ -149,16 +149,16 @@ public static class RaceRun
             using var session = new GameSession(benchOptions, Logger.Silent());
             var runtime = session.Runtime;
             WakelineContent.Install(runtime);
-            session.Prefs.SetInt(PrefKeys.SelectedTrack, spec.Track);
-            session.Prefs.SetInt(PrefKeys.CurrentMode, spec.Mode);
-            session.Prefs.SetInt(PrefKeys.CurrentPlayer, spec.Bike);
-            LevelSelection.selected_level = spec.Level;
+            session.Prefs.SetInt(PrefKeys.SelectedTrack, setup.Track);
+            session.Prefs.SetInt(PrefKeys.CurrentMode, setup.Mode);
+            session.Prefs.SetInt(PrefKeys.CurrentPlayer, setup.Bike);
+            LevelSelection.selected_level = setup.Level;
             Autopilot.Wanted = true;
 
             var host = new HeadlessHost(runtime) { BeforeFrame = session.Tick };
             runtime.Scenes.LoadNow("GamePlay");
-            var result = new RaceResult { Spec = spec };
-            var course = TrackCourse.For(TrackLayouts.All[spec.Track]);
+            var result = new RaceResult { Setup = setup };
+            var course = TrackCourse.For(TrackLayouts.All[setup.Track]);
             result.CourseLength = course.Spline.Length;
 
             // the countdown: ride frames until the bikes are released

@@ -11,24 +11,43 @@ public static class TrackSceneMap
 
     public static Sprite For(int track) => ChoiceSprites.Cached("trackmap." + track, () => Draw(TrackLayouts.All[track]));
 
+    /// <summary>Where a world point of a course falls on its chart, in chart pixels (x right, y down, north up).</summary>
+    public readonly record struct Projection(float MinX, float MinZ, float Scale, float OffsetX, float OffsetY)
+    {
+        public Vector2 ToChart(Vector3 world) => new(OffsetX + (world.X - MinX) * Scale, Height - OffsetY - (world.Z - MinZ) * Scale);
+    }
+
+    private const int Samples = 400;
+    private const float Margin = 22f;
+    private static readonly Dictionary<TrackLayout, (Projection P, TrackSpline Spline, Vector2[] Points)> Charts = new();
+
+    /// <summary>The chart's projection of a course, from its centre line: the race's course map places riders by it.</summary>
+    public static Projection ProjectionFor(int track) => Chart(TrackLayouts.All[track]).P;
+
+    private static (Projection P, TrackSpline Spline, Vector2[] Points) Chart(TrackLayout layout)
+    {
+        lock (Charts)
+        {
+            if (Charts.TryGetValue(layout, out var known)) return known;
+            var spline = new TrackSpline(layout.WorldPoints());
+            var world = new Vector3[Samples];
+            float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+            for (int i = 0; i < Samples; i++)
+            {
+                var p = world[i] = spline.PointAt(spline.Length * i / Samples);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            }
+            float scale = MathF.Min((Width - 2 * Margin) / (maxX - minX), (Height - 2 * Margin) / (maxZ - minZ));
+            var proj = new Projection(minX, minZ, scale, (Width - (maxX - minX) * scale) / 2f, (Height - (maxZ - minZ) * scale) / 2f);
+            var pts = world.Select(proj.ToChart).ToArray();
+            return Charts[layout] = (proj, spline, pts);
+        }
+    }
+
     private static Sprite Draw(TrackLayout layout)
     {
-        var spline = new TrackSpline(layout.WorldPoints());
-        int samples = 400;
-        var pts = new Vector2[samples];
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        for (int i = 0; i < samples; i++)
-        {
-            var p = spline.PointAt(spline.Length * i / samples);
-            pts[i] = new Vector2(p.X, p.Z);
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
-        }
-        const float margin = 22f;
-        float scale = MathF.Min((Width - 2 * margin) / (maxX - minX), (Height - 2 * margin) / (maxZ - minZ));
-        float ox = (Width - (maxX - minX) * scale) / 2f, oy = (Height - (maxZ - minZ) * scale) / 2f;
-        for (int i = 0; i < samples; i++)
-            pts[i] = new Vector2(ox + (pts[i].X - minX) * scale, Height - oy - (pts[i].Y - minZ) * scale);
+        var (proj, spline, pts) = Chart(layout);
 
         var s = new Sprite("trackmap." + layout.Name, Width, Height);
         var shore = Color.Hex("F3D99B");
@@ -40,7 +59,7 @@ public static class TrackSceneMap
         // the start/finish line across the channel, in the course's own colour
         var start = spline.PointAt(spline.ArcAtControlPoint(layout.FinishPoint));
         var dir = spline.DirectionAt(spline.ArcAtControlPoint(layout.FinishPoint));
-        var c = new Vector2(ox + (start.X - minX) * scale, Height - oy - (start.Z - minZ) * scale);
+        var c = proj.ToChart(start);
         var across = Vector2.Normalize(new Vector2(dir.Z, dir.X));
         for (float t = -12f; t <= 12f; t += 0.5f) Disc(s, c + across * t, 2.6f, layout.Accent);
         Disc(s, c, 5f, layout.Accent);

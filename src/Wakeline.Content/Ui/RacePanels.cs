@@ -35,7 +35,8 @@ public static partial class RacePanels
         var afterPrompt = Hidden(UiKit.Fill(canvas, "AfterPrompt"));
         var unused = Hidden(UiKit.Fill(canvas, "Spare"));
         var rate = RatePrompt(canvas);
-        var pause = PausePanel(canvas, ui);
+        var controls = ControlsPage.Build(screen, sortOrder: 30);
+        var pause = PausePanel(canvas, ui, controls);
         var sticks = OutOfSticks(canvas);
         var notAvailable = VideoNotAvailable(canvas);
         ui.panels = new SceneObject?[] { hud, afterPrompt, unused, rate, pause, sticks, notAvailable };
@@ -95,7 +96,7 @@ public static partial class RacePanels
         return shade;
     }
 
-    private static SceneObject PausePanel(SceneObject canvas, UIController ui)
+    private static SceneObject PausePanel(SceneObject canvas, UIController ui, ControlsPage controls)
     {
         var (shade, card) = Card(canvas, "PausePanel", "PAUSED", new Vector2(820, 560), UiKit.ButtonOrange);
         ui.music_btn = Toggle(card, "music", "MUSIC", new Vector2(-270, -70), out ui.music_image);
@@ -121,6 +122,9 @@ public static partial class RacePanels
         UiKit.Button(card, "home", "HOME", UiKit.Bottom, new Vector2(-250, -40), new Vector2(220, 84), UiKit.ButtonOrange, new Vector2(0.5f, 1));
         UiKit.Button(card, "retry", "RETRY", UiKit.Bottom, new Vector2(0, -40), new Vector2(220, 84), UiKit.ButtonOrange, new Vector2(0.5f, 1));
         var resume = UiKit.Button(card, "resume", "RESUME", UiKit.Bottom, new Vector2(250, -40), new Vector2(220, 84), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        // built after the row below it, so the focus meets it last and the row keeps its order
+        var open = ControlsPage.OpenButton(card, controls, UiKit.Centre, new Vector2(0, 75), new Vector2(260, 64));
+        open.OnClick(() => ui.btnEvents(open.Object.Name)); // the click, as every button of the race plays it
         // Esc paused the race, so Esc resumes it as Enter does
         PanelKeys.On(shade, resume, resume);
         return shade;

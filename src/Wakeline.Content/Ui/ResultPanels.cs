@@ -32,6 +32,7 @@ public static class ResultPanels
         ui.cash_text = Stat(win, "Cash", "CASH", 196f);
         ui.complete_level_text = Stat(win, "Time", "TIME", 266f);
         Board(win, ui.complete_positions);
+        RecordResults.Build(win);
         Keys(win, Buttons(win, "home", "retry", "continue"));
         ui.LevelComplete = win;
 
@@ -40,6 +41,7 @@ public static class ResultPanels
         ui.fail_cash_text = Stat(fail, "Cash", "CASH", 196f);
         ui.fail_level_text = Stat(fail, "Time", "TIME", 266f);
         Board(fail, ui.fail_positions);
+        RecordResults.Build(fail);
         Keys(fail, Buttons(fail, "home", "retry", "vehicle"));
         ui.LevelFail = fail;
 

@@ -97,7 +97,10 @@ public partial class UIController
     // button takes it. A window that loses focus pauses a running race.
     private void ReadPauseKeys()
     {
-        bool back = Input.WasPressed(Key.Escape) || Input.WasPadPressed(PadButton.Start);
+        // the pad drives the bike in a running race and works the panels once one holds the race
+        Input.PadDrivesMenus = !CanPause;
+        if (RaceControls.IsPageOpen(Prefs)) return; // the controls page over the pause panel has the keys
+        bool back = Input.WasPressed(Key.Escape) || RaceControls.Current(Prefs, Log).WasPressed(RaceAction.Pause, Input);
         bool forward = !back && Input.WasPressed(Key.Enter) && Runtime.Ui.Selected == null;
         if (back || forward)
         {

@@ -13,7 +13,7 @@ public sealed class RaceScreenLayoutTests
     private static readonly string[] RaceWidgets =
     {
         "PositionPanel", "LapPanel", "TimePanel", "pause", "Speedometer", "Tachometer", "NitroBar",
-        "steerLeft", "steerRight", "accelerate", "reverse", "brake", "nitro", "attack", "StickImage", "WrongDirection",
+        "steerLeft", "steerRight", "accelerate", "reverse", "brake", "nitro", "attack", "StickImage", "WrongDirection", "CourseMap",
     };
 
     [Theory]
