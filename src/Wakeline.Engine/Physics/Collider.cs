@@ -73,6 +73,7 @@ public sealed class Collider : Component
     internal Body? Owner;            // set while attached to a body
     internal Body? LastOwner;        // kept for messages after removal
     internal RigidBody? StaticBody;  // set while static
+    internal MeshRayTree? RayTree;   // a static mesh's own tree for ray casts
     internal readonly List<RigidBodyShape> Parts = new();
     internal int BuiltShapeVersion;
     internal int SeenPlacement;

@@ -8,6 +8,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _castPre;
     private int _castMask;
+    private readonly List<MeshRayTree> _meshTrees = new();
+
+    /// <summary>Off, static meshes are cast through the world's tree triangle by triangle (the reference the trees are checked against).</summary>
+    internal bool UseMeshTrees = true;
     private Body? _castIgnore;
 
     /// <summary>
@@ -27,28 +31,44 @@ public sealed partial class PhysicsWorld
         Vector3 dir = direction / len;
         _castMask = layerMask;
         _castIgnore = ignore;
+        // static meshes answer from their own trees first; the nearest of their hits bounds the world's tree
+        Collider? meshHit = null;
+        Vector3 meshNormal = default;
+        float limit = maxDistance;
+        if (UseMeshTrees)
+            for (int i = 0; i < _meshTrees.Count; i++)
+            {
+                var tree = _meshTrees[i];
+                var c = tree.Owner;
+                if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
+                if (tree.Cast(origin, dir, limit, out float d, out Vector3 n)) { limit = d; meshHit = c; meshNormal = n; }
+            }
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
+        if (float.IsPositiveInfinity(limit))
             found = _world.DynamicTree.RayCast(origin, dir, _castPre, null, out proxy, out normal, out lambda);
         else
-            found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _castPre, null, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin, dir, limit, _castPre, null, out proxy, out normal, out lambda);
         _castIgnore = null;
-        if (!found || proxy == null) return false;
-        var collider = ContactFilter.OwnerOf(proxy);
-        if (collider == null) return false;
-        Vector3 n = normal;
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
-        hit = new RayHit(origin + dir * lambda, n, lambda, collider);
+        var collider = found && proxy != null ? ContactFilter.OwnerOf(proxy) : null;
+        if (collider == null || (meshHit != null && !(lambda < limit)))
+        {
+            if (meshHit == null) return false;
+            hit = new RayHit(origin + dir * limit, meshNormal, limit, meshHit);
+            return true;
+        }
+        Vector3 nn = normal;
+        nn = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : -dir;
+        hit = new RayHit(origin + dir * lambda, nn, lambda, collider);
         return true;
     }
 
     private bool CastFilter(IDynamicTreeProxy proxy)
     {
         var c = ContactFilter.OwnerOf(proxy);
-        if (c == null || c.IsTrigger || !c.InWorld) return false;
+        if (c == null || c.IsTrigger || !c.InWorld || (UseMeshTrees && c.RayTree != null)) return false;
         if ((_castMask & (1 << c.Object.Layer)) == 0) return false;
         return _castIgnore == null || !ReferenceEquals(c.Owner, _castIgnore);
     }

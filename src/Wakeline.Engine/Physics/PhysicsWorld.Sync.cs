@@ -128,6 +128,8 @@ public sealed partial class PhysicsWorld
             }
             rb.Orientation = t.Rotation;
             rb.Position = t.Position;
+            c.RayTree = new MeshRayTree(c, mesh, rb);
+            _meshTrees.Add(c.RayTree);
         }
         else
         {
@@ -149,6 +151,11 @@ public sealed partial class PhysicsWorld
     {
         ForgetPairs(c);
         for (int i = 0; i < c.Parts.Count; i++) _byShapeId.Remove(c.Parts[i].ShapeId);
+        if (c.RayTree != null)
+        {
+            _meshTrees.Remove(c.RayTree);
+            c.RayTree = null;
+        }
         if (c.StaticBody != null)
         {
             _world.Remove(c.StaticBody);
