@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Wakeline.Engine;
@@ -9,8 +10,13 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _castPre;
     private int _castMask;
     private readonly List<MeshRayTree> _meshTrees = new();
+    private readonly List<RigidBodyShape> _rayShapes = new();
+    private readonly List<Collider> _rayShapeOwners = new();
+    private bool _rayShapesDirty = true;
+    private bool _staticShapesDirty = true; // a static collider joined, left or moved: the tree is rebuilt
+    private readonly ShapeRayTree _staticShapes = new();
 
-    /// <summary>Off, static meshes are cast through the world's tree triangle by triangle (the reference the trees are checked against).</summary>
+    /// <summary>Off, every ray goes through Jitter's tree, course triangles one by one (the reference the fast path is checked against).</summary>
     internal bool UseMeshTrees = true;
     private Body? _castIgnore;
 
@@ -29,46 +35,103 @@ public sealed partial class PhysicsWorld
         if (!(len > 1e-12f) || !float.IsFinite(len) || !float.IsFinite(origin.X + origin.Y + origin.Z) || !(maxDistance > 0f)) return false;
         SyncForQuery();
         Vector3 dir = direction / len;
-        _castMask = layerMask;
-        _castIgnore = ignore;
-        // static meshes answer from their own trees first; the nearest of their hits bounds the world's tree
+        if (!UseMeshTrees)
+        {
+            _castMask = layerMask;
+            _castIgnore = ignore;
+            return CastThroughTree(origin, dir, maxDistance, out hit);
+        }
+        // static meshes answer from their own trees first; the nearest of their hits bounds the other shapes
         Collider? meshHit = null;
         Vector3 meshNormal = default;
         float limit = maxDistance;
-        if (UseMeshTrees)
-            for (int i = 0; i < _meshTrees.Count; i++)
-            {
-                var tree = _meshTrees[i];
-                var c = tree.Owner;
-                if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
-                if (tree.Cast(origin, dir, limit, out float d, out Vector3 n)) { limit = d; meshHit = c; meshNormal = n; }
-            }
+        for (int i = 0; i < _meshTrees.Count; i++)
+        {
+            var tree = _meshTrees[i];
+            var c = tree.Owner;
+            if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
+            if (tree.Cast(origin, dir, limit, out float d, out Vector3 n)) { limit = d; meshHit = c; meshNormal = n; }
+        }
+        // static shapes through their own tree; the bodies' few shapes one by one
+        if (_rayShapesDirty) GatherRayShapes();
+        _staticShapes.Cast(origin, dir, layerMask, ref limit, out Collider? shapeHit, out Vector3 shapeNormal);
+        JVector jo = origin, jd = dir;
+        for (int i = 0; i < _rayShapes.Count; i++)
+        {
+            var shape = _rayShapes[i];
+            var c = _rayShapeOwners[i];
+            if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
+            if (ignore != null && ReferenceEquals(c.Owner, ignore)) continue;
+            var box = shape.WorldBoundingBox;
+            if (!box.RayIntersect(jo, jd, out float enter) || enter > limit) continue;
+            if (!shape.RayCast(jo, jd, out JVector n, out float lambda) || !(lambda < limit) || lambda < 0f) continue;
+            limit = lambda;
+            shapeHit = c;
+            shapeNormal = n;
+        }
+        if (shapeHit != null)
+        {
+            Vector3 nn = shapeNormal;
+            nn = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : -dir;
+            hit = new RayHit(origin + dir * limit, nn, limit, shapeHit);
+            return true;
+        }
+        if (meshHit == null) return false;
+        hit = new RayHit(origin + dir * limit, meshNormal, limit, meshHit);
+        return true;
+    }
+
+    /// <summary>Every shape through Jitter's tree, course triangles included: the reference the fast path is checked against.</summary>
+    private bool CastThroughTree(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        if (float.IsPositiveInfinity(limit))
+        if (float.IsPositiveInfinity(maxDistance))
             found = _world.DynamicTree.RayCast(origin, dir, _castPre, null, out proxy, out normal, out lambda);
         else
-            found = _world.DynamicTree.RayCast(origin, dir, limit, _castPre, null, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _castPre, null, out proxy, out normal, out lambda);
         _castIgnore = null;
-        var collider = found && proxy != null ? ContactFilter.OwnerOf(proxy) : null;
-        if (collider == null || (meshHit != null && !(lambda < limit)))
-        {
-            if (meshHit == null) return false;
-            hit = new RayHit(origin + dir * limit, meshNormal, limit, meshHit);
-            return true;
-        }
-        Vector3 nn = normal;
-        nn = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : -dir;
-        hit = new RayHit(origin + dir * lambda, nn, lambda, collider);
+        if (!found || proxy == null) return false;
+        var collider = ContactFilter.OwnerOf(proxy);
+        if (collider == null) return false;
+        Vector3 n = normal;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = new RayHit(origin + dir * lambda, n, lambda, collider);
         return true;
+    }
+
+    /// <summary>The solid candidates for rays other than the course meshes, in collider order so that ties always fall the same way.</summary>
+    private void GatherRayShapes()
+    {
+        _rayShapesDirty = false;
+        _rayShapes.Clear();
+        _rayShapeOwners.Clear();
+        if (_staticShapesDirty) _staticShapes.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.InWorld || c.RayTree != null || c.IsTrigger) continue;
+            for (int k = 0; k < c.Parts.Count; k++)
+            {
+                if (c.Owner != null)
+                {
+                    _rayShapes.Add(c.Parts[k]);
+                    _rayShapeOwners.Add(c);
+                }
+                else if (_staticShapesDirty) _staticShapes.Add(c.Parts[k], c);
+            }
+        }
+        if (_staticShapesDirty) _staticShapes.Build();
+        _staticShapesDirty = false;
     }
 
     private bool CastFilter(IDynamicTreeProxy proxy)
     {
         var c = ContactFilter.OwnerOf(proxy);
-        if (c == null || c.IsTrigger || !c.InWorld || (UseMeshTrees && c.RayTree != null)) return false;
+        if (c == null || c.IsTrigger || !c.InWorld) return false;
         if ((_castMask & (1 << c.Object.Layer)) == 0) return false;
         return _castIgnore == null || !ReferenceEquals(c.Owner, _castIgnore);
     }

@@ -95,6 +95,7 @@ public sealed partial class PhysicsWorld
 
     private void AddCollider(Collider c, Body? owner)
     {
+        _rayShapesDirty = true;
         c.BuiltShapeVersion = c.ShapeVersion;
         c.SeenPlacement = c.Transform.PlacementVersion;
         c.BuiltScale = c.Transform.LossyScale;
@@ -109,6 +110,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        _staticShapesDirty = true;
         var rb = _world.CreateRigidBody();
         _jitterBodies++;
         rb.MotionType = MotionType.Static;
@@ -149,6 +151,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveCollider(Collider c)
     {
+        _rayShapesDirty = true;
         ForgetPairs(c);
         for (int i = 0; i < c.Parts.Count; i++) _byShapeId.Remove(c.Parts[i].ShapeId);
         if (c.RayTree != null)
@@ -158,6 +161,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.StaticBody != null)
         {
+            _staticShapesDirty = true;
             _world.Remove(c.StaticBody);
             _jitterBodies--;
             c.StaticBody = null;
@@ -227,6 +231,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveBody(Body b)
     {
+        _rayShapesDirty = true;
         var j = b.J!;
         for (int i = b.Attached.Count - 1; i >= 0; i--)
         {
@@ -250,6 +255,7 @@ public sealed partial class PhysicsWorld
 
     private void RebuildShapes(Body b)
     {
+        _rayShapesDirty = true;
         var j = b.J!;
         Quaternion q = j.Orientation;
         Vector3 origin = (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, q);
@@ -357,6 +363,7 @@ public sealed partial class PhysicsWorld
             }
             else if (c.StaticBody != null)
             {
+                _rayShapesDirty = _staticShapesDirty = true;
                 var t = c.Transform;
                 c.StaticBody.Orientation = t.Rotation;
                 c.StaticBody.Position = c.Shape == ShapeKind.Mesh ? t.Position : t.PointToWorld(c.Center);

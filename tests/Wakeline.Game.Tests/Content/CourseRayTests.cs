@@ -97,7 +97,7 @@ public sealed class CourseRayTests
             {
                 // only a graze of the ray's very end may differ
                 float d = fast ? got.Distance : want.Distance;
-                Assert.True(MathF.Abs(d - max) < 1e-3f, $"{what}: new {fast}, old {slow} at {d}");
+                Assert.True(MathF.Abs(d - max) < 1e-3f, $"{what}: new {fast}, old {slow} at {d} {(fast ? got : want).Collider.Object.Path} {(fast ? got : want).Normal}");
                 continue;
             }
             if (!fast) { misses++; continue; }

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Wakeline.Engine;
+
+/// <summary>
+/// A bounding-volume tree over the boxes of static solid shapes (buoys, barriers, posts, the sea bed), rebuilt
+/// whenever one of them joins, leaves or moves; each shape answers the ray itself once its box is met.
+/// </summary>
+internal sealed class ShapeRayTree
+{
+    private const int LeafSize = 2;
+
+    private readonly List<RigidBodyShape> _shapes = new();
+    private readonly List<Collider> _owners = new();
+    private Vector3[] _boxMin = Array.Empty<Vector3>(), _boxMax = Array.Empty<Vector3>();
+    private int[] _order = Array.Empty<int>();
+    private Vector3[] _min = new Vector3[16], _max = new Vector3[16];
+    private int[] _start = new int[16], _count = new int[16];
+    private int _nodes;
+    private readonly int[] _stack = new int[64];
+    private readonly IComparer<int> _byCentre;
+    private int _sortAxis;
+
+    public ShapeRayTree() => _byCentre = Comparer<int>.Create((p, q) => Centre(p, _sortAxis).CompareTo(Centre(q, _sortAxis)));
+
+    public void Clear()
+    {
+        _shapes.Clear();
+        _owners.Clear();
+    }
+
+    public void Add(RigidBodyShape shape, Collider owner)
+    {
+        _shapes.Add(shape);
+        _owners.Add(owner);
+    }
+
+    public void Build()
+    {
+        int n = _shapes.Count;
+        if (_order.Length < n) { _boxMin = new Vector3[n]; _boxMax = new Vector3[n]; _order = new int[n]; }
+        for (int i = 0; i < n; i++)
+        {
+            // from the static body's placement now: the shape's own box catches up only at the next step
+            var shape = _shapes[i];
+            var body = shape.RigidBody!;
+            shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+            _boxMin[i] = (Vector3)box.Min - new Vector3(1e-3f);
+            _boxMax[i] = (Vector3)box.Max + new Vector3(1e-3f);
+            _order[i] = i;
+        }
+        _nodes = 0;
+        if (n > 0) Build(0, n);
+    }
+
+    private int Build(int from, int to)
+    {
+        int node = _nodes++;
+        if (node == _min.Length)
+        {
+            Array.Resize(ref _min, node * 2); Array.Resize(ref _max, node * 2);
+            Array.Resize(ref _start, node * 2); Array.Resize(ref _count, node * 2);
+        }
+        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+        Vector3 clo = lo, chi = hi;
+        for (int i = from; i < to; i++)
+        {
+            int s = _order[i];
+            lo = Vector3.Min(lo, _boxMin[s]);
+            hi = Vector3.Max(hi, _boxMax[s]);
+            Vector3 c = (_boxMin[s] + _boxMax[s]) * 0.5f;
+            clo = Vector3.Min(clo, c);
+            chi = Vector3.Max(chi, c);
+        }
+        _min[node] = lo;
+        _max[node] = hi;
+        Vector3 spread = chi - clo;
+        if (to - from <= LeafSize || spread.X + spread.Y + spread.Z <= 0f)
+        {
+            _start[node] = from;
+            _count[node] = to - from;
+            return node;
+        }
+        int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        int mid = (from + to) / 2;
+        _sortAxis = axis;
+        Array.Sort(_order, from, to - from, _byCentre);
+        _count[node] = 0;
+        Build(from, mid);
+        int right = Build(mid, to); // it may grow the arrays: store after
+        _start[node] = right;
+        return node;
+    }
+
+    private float Centre(int s, int axis)
+    {
+        Vector3 c = _boxMin[s] + _boxMax[s];
+        return axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+    }
+
+    private static bool Enters(Vector3 min, Vector3 max, Vector3 origin, Vector3 invD, float limit)
+    {
+        Vector3 t0 = (min - origin) * invD, t1 = (max - origin) * invD;
+        Vector3 tn = Vector3.Min(t0, t1), tf = Vector3.Max(t0, t1);
+        float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
+        float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, limit));
+        return enter <= exit;
+    }
+
+    /// <summary>The nearest solid shape hit along a unit ray closer than <paramref name="limit"/>, among the layers of the mask.</summary>
+    public bool Cast(Vector3 origin, Vector3 dir, int layerMask, ref float limit, out Collider? hit, out Vector3 normal)
+    {
+        hit = null;
+        normal = default;
+        if (_nodes == 0) return false;
+        Vector3 dd = new(dir.X == 0f ? 1e-30f : dir.X, dir.Y == 0f ? 1e-30f : dir.Y, dir.Z == 0f ? 1e-30f : dir.Z);
+        Vector3 invD = Vector3.One / dd;
+        JVector jo = origin, jd = dir;
+        int sp = 0;
+        _stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int node = _stack[--sp];
+            if (!Enters(_min[node], _max[node], origin, invD, limit)) continue;
+            int count = _count[node];
+            if (count == 0)
+            {
+                _stack[sp++] = _start[node];
+                _stack[sp++] = node + 1;
+                continue;
+            }
+            int end = _start[node] + count;
+            for (int i = _start[node]; i < end; i++)
+            {
+                int s = _order[i];
+                var c = _owners[s];
+                if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
+                // the shape's own box first, as the world's tree does: a box's ray test can report a far hit it never meets
+                if (!Enters(_boxMin[s], _boxMax[s], origin, invD, limit)) continue;
+                if (!_shapes[s].RayCast(jo, jd, out JVector n, out float lambda) || !(lambda < limit) || lambda < 0f) continue;
+                limit = lambda;
+                hit = c;
+                normal = n;
+            }
+        }
+        return hit != null;
+    }
+}
