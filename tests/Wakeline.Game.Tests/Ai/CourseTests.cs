@@ -17,7 +17,8 @@ public sealed class CourseTests
         {
             float from = c.FromFinish(arcs[k]), to = k + 1 < arcs.Count ? c.FromFinish(arcs[k + 1]) : c.Spline.Length + TrackCourse.FirstCheckpoint;
             float stray = c.Stray(c.FinishArc + from, c.FinishArc + to);
-            Assert.True(stray + TrackCourse.MaxInside < TrackLayout.HalfWidth - 1f, $"checkpoints {k} and {k + 1} cut across {stray:0.0} m of bank");
+            float halfWidth = c.NarrowestBetween(c.FinishArc + from, c.FinishArc + to);
+            Assert.True(stray + TrackCourse.MaxInside < halfWidth - 1f, $"checkpoints {k} and {k + 1} cut across {stray:0.0} m of bank");
             Assert.InRange(MathF.Abs(c.CheckpointOffsets[k]), 0f, TrackCourse.MaxInside);
         }
     }
