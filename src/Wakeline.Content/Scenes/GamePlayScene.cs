@@ -36,6 +36,7 @@ public static class GamePlayScene
         SceneNodes.Child(root, "LapManager").Add<LapManager>();
 
         levels.levels = LevelTable.Build();
+        levels.pace = LevelTable.Pace();
         foreach (var layout in TrackLayouts.All)
         {
             var parts = TrackBuilder.Build(layout, camera);

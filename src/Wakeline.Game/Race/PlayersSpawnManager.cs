@@ -75,6 +75,7 @@ public sealed class PlayersSpawnManager : Component
             rider.Transform.SetPositionAndRotation(slot.Position, slot.Rotation);
             var detector = rider.Get<TriggerDetector>();
             if (detector != null) detector.total_laps = level_manager!.levels[level].laps;
+            if (level >= 0 && level < level_manager!.pace.Count) level_manager.pace[level].ApplyTo(rider, i);
             musicSetting(i);
         }
 

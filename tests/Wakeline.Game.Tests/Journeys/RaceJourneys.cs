@@ -21,9 +21,12 @@ public sealed class RaceJourneys
         var seat = rider.Transform.Parent!;
 
         // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed
+        // once it is riding on (a first-level rider may be slowing hard for a bend just then)
         var theirs = bike.Get<Body>()!;
-        player.Get<Body>()!.MoveTo(bike.Transform.Position - bike.Transform.Forward * 5f);
-        player.Get<Body>()!.TurnTo(bike.Transform.Rotation);
+        Assert.True(rig.RunUntil(() => theirs.Velocity.Length() > 10f, 10f), "the rider never got going");
+        // placed outright (a kinematic turn would only land with the next step, after the throw), and half a
+        // metre to the left: the stick leaves from the right hand
+        player.Transform.SetPositionAndRotation(bike.Transform.Position - bike.Transform.Forward * 5f - bike.Transform.Right * 0.5f, bike.Transform.Rotation);
         player.Get<Body>()!.Velocity = theirs.Velocity;
         rig.Run("key tap LeftControl");
         Assert.True(rig.RunUntil(() => rider.Transform.Parent == null, 1.5f), "the stick did not knock the rider off");
