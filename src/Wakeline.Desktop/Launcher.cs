@@ -9,6 +9,7 @@ public static class Launcher
     public static int Run(HostOptions options)
     {
         if (options.BenchRace) return BenchRace.Run(options);
+        if (options.StallMap) return StallMap.Run(options);
         string scene = options.Scene ?? WakelineContent.FirstScene;
         var known = WakelineContent.SceneNames();
         if (!known.Contains(scene))

@@ -77,6 +77,20 @@ public sealed class TrackSpline
         return d;
     }
 
+    /// <summary>Arc length of the centre-line point nearest <paramref name="p"/> on the water (height ignored).</summary>
+    public float NearestArc(Vector3 p)
+    {
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _points.Length - 1; i++)
+        {
+            float dx = _points[i].X - p.X, dz = _points[i].Z - p.Z;
+            float d = dx * dx + dz * dz;
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return _arc[best];
+    }
+
     public float Wrap(float s)
     {
         s %= Length;

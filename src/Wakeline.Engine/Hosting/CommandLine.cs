@@ -17,7 +17,13 @@ public static class CommandLine
           --headless           run without a window on a virtual clock (1/60 s a frame)
           --script FILE        drive the game from a script file
           --stats FILE         write frame statistics as JSON to FILE at exit
-          --bench-race         run an AI-only race headless and print throughput
+          --bench-race         ride one race headless on the autopilot and print one JSON line
+            --track T          track 0 to 2 (default 0)
+            --level L          level 0 to 9 (default 8)
+            --mode M           mode 0 to 2 (default 0)
+            --bike B           the player's bike 0 to 3 (default 0)
+          --stall-map          ride many races headless and print where riders stall along each
+                               course (--track picks one course; all three without it)
           --frames N           headless: stop after N frames
         """;
 
@@ -25,6 +31,8 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = "";
+        string? raceFlag = null;
+        bool trackGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -41,6 +49,11 @@ public static class CommandLine
                 case "--mute": options.Mute = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--bench-race": options.BenchRace = true; options.Headless = true; break;
+                case "--stall-map": options.StallMap = true; options.Headless = true; break;
+                case "--track": if (!BenchNumber(a, Next(), 2, out var tr, out error)) return false; options.BenchTrack = tr; trackGiven = true; raceFlag ??= a; break;
+                case "--level": if (!BenchNumber(a, Next(), 9, out var lv, out error)) return false; options.BenchLevel = lv; raceFlag ??= a; break;
+                case "--mode": if (!BenchNumber(a, Next(), 2, out var md, out error)) return false; options.BenchMode = md; raceFlag ??= a; break;
+                case "--bike": if (!BenchNumber(a, Next(), 3, out var bk, out error)) return false; options.BenchBike = bk; raceFlag ??= a; break;
                 case "--data-dir":
                     options.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
@@ -70,6 +83,23 @@ public static class CommandLine
                     error = $"unknown option '{a}' (see --help)";
                     return false;
             }
+        }
+        if (raceFlag != null && !options.BenchRace && !(options.StallMap && raceFlag == "--track"))
+        {
+            error = $"{raceFlag} goes with --bench-race";
+            return false;
+        }
+        options.StallMapTrack = options.StallMap && trackGiven ? options.BenchTrack : -1;
+        return true;
+    }
+
+    private static bool BenchNumber(string flag, string? text, int max, out int value, out string error)
+    {
+        error = "";
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value > max)
+        {
+            error = $"{flag} needs a whole number from 0 to {max} (got '{text}')";
+            return false;
         }
         return true;
     }

@@ -15,6 +15,15 @@ public sealed class HostOptions
     public string? ScriptPath { get; set; }
     public string? StatsPath { get; set; }
     public bool BenchRace { get; set; }
+    /// <summary>The race --bench-race rides: track, level, mode and the player's bike.</summary>
+    public int BenchTrack { get; set; }
+    public int BenchLevel { get; set; } = 8;
+    public int BenchMode { get; set; }
+    public int BenchBike { get; set; }
+    /// <summary>--stall-map: ride many races and print where riders stall along each course.</summary>
+    public bool StallMap { get; set; }
+    /// <summary>The one course --stall-map rides, or -1 for all of them.</summary>
+    public int StallMapTrack { get; set; } = -1;
     /// <summary>Headless runs stop after this many frames (0 = no limit; scripts normally end with quit).</summary>
     public long MaxFrames { get; set; }
 }

@@ -167,7 +167,8 @@ internal static class ScriptCommands
         {
             var rt = runner.Runtime;
             if (!rt.Scenes.Exists(scene)) { runner.Failure = $"no scene named '{scene}'"; return true; }
-            if (rt.Scenes.ActiveName == scene && !rt.Scenes.IsLoadPending) return true;
+            // done once the scene has run a whole frame: its components have started, its buttons are live
+            if (rt.Scenes.ActiveName == scene && !rt.Scenes.IsLoadPending && rt.Time.FrameCount > rt.Scenes.LoadedAtFrame) return true;
             var t = rt.Time.RealSinceStartup;
             if (_until < 0) _until = t + timeout;
             if (t >= _until) { runner.Failure = $"scene '{scene}' did not load within {timeout} s"; return true; }

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
             var p = new ColliderPair(a, b);
             if (_touchNowSet.Add(p)) _touchNow.Add(p);
         }
+        _touchNow.Sort(PairOrder.Instance);
         for (int i = 0; i < _touchNow.Count; i++)
         {
             var p = _touchNow[i];
@@ -87,6 +88,8 @@ public sealed partial class PhysicsWorld
             if (_overlapsNowSet.Contains(p) || IsAwake(p.A) || IsAwake(p.B)) continue;
             if (p.A.InWorld && p.B.InWorld && _overlapsNowSet.Add(p)) _overlapsNow.Add(p);
         }
+        // the step finds overlaps in the pair set's order, which changes from process to process
+        _overlapsNow.Sort(PairOrder.Instance);
         for (int i = 0; i < _pendingExits.Count; i++) SendBoth(_pendingExits[i], ContactMessage.TriggerExited);
         _pendingExits.Clear();
         for (int i = 0; i < _overlapsBefore.Count; i++)
@@ -103,6 +106,18 @@ public sealed partial class PhysicsWorld
         (_overlapsBeforeSet, _overlapsNowSet) = (_overlapsNowSet, _overlapsBeforeSet);
         _overlapsNow.Clear();
         _overlapsNowSet.Clear();
+    }
+
+    /// <summary>Collider ids in creation order: the same scene delivers its messages in the same order every run.</summary>
+    private sealed class PairOrder : IComparer<ColliderPair>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare(ColliderPair x, ColliderPair y)
+        {
+            int c = x.A.Id.CompareTo(y.A.Id);
+            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+        }
     }
 
     private static bool IsAwake(Collider c) => c.Owner?.J is { IsActive: true };

@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
             SubstepCount = 2,
+            // the pair set hashes with a per-process seed: without sorting, two runs of one race differ
+            SolveMode = SolveMode.Deterministic,
         };
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = _filter;

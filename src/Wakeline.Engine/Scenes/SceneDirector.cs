@@ -63,6 +63,9 @@ public sealed class SceneDirector
 
     public bool IsLoadPending => _pending != null;
 
+    /// <summary>The frame at whose end the running scene was built; its first frame is the next one.</summary>
+    public long LoadedAtFrame { get; private set; } = -1;
+
     /// <summary>Loads a scene by name at the end of this frame.</summary>
     public void Load(string name)
     {
@@ -107,6 +110,7 @@ public sealed class SceneDirector
         var builder = new SceneBuilder(_runtime);
         _scenes[IndexOf(name)].Build(builder);
         ActiveName = name;
+        LoadedAtFrame = _runtime.Time.FrameCount;
         _runtime.SceneBuilt();
         _runtime.RegisterMany(builder.Roots);
         Loaded?.Invoke(name);

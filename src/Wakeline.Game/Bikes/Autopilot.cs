@@ -60,6 +60,7 @@ public sealed class Autopilot : Component
         if (_sinceProgress > GiveUpTime)
         {
             _sinceProgress = 0f;
+            give_ups++;
             PutBack(points[System.Math.Clamp(_direction.currWaypointIndex, 0, points.Count - 1)].Transform);
             return;
         }
@@ -99,6 +100,9 @@ public sealed class Autopilot : Component
 
     /// <summary>Seconds without reaching a new checkpoint before the pilot puts the bike back on the last one.</summary>
     public const float GiveUpTime = 15f;
+
+    /// <summary>Times this race the pilot gave up and put its bike back.</summary>
+    public int give_ups;
 
     private float _still;
     private float _reverse;

@@ -22,6 +22,64 @@ public class HostingTests
         }
     }
 
+    [Theory]
+    [InlineData(new[] { "--bench-race", "--track", "2", "--level", "9", "--mode", "1", "--bike", "3" }, true, "")]
+    [InlineData(new[] { "--bench-race", "--track", "3" }, false, "--track needs a whole number from 0 to 2")]
+    [InlineData(new[] { "--bench-race", "--level", "-1" }, false, "--level needs")]
+    [InlineData(new[] { "--bench-race", "--mode" }, false, "--mode needs")]
+    [InlineData(new[] { "--bench-race", "--bike", "x" }, false, "--bike needs")]
+    [InlineData(new[] { "--level", "2" }, false, "--level goes with --bench-race")]
+    [InlineData(new[] { "--stall-map", "--bike", "1" }, false, "--bike goes with --bench-race")]
+    public void The_race_bench_takes_its_race_from_flags_in_range(string[] args, bool ok, string fragment)
+    {
+        Assert.Equal(ok, CommandLine.TryParse(args, out var options, out var error));
+        Assert.Contains(fragment, error);
+        if (ok) Assert.Equal((2, 9, 1, 3, true), (options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.Headless));
+    }
+
+    [Fact]
+    public void The_stall_map_rides_every_course_unless_a_track_is_named()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--stall-map" }, out var all, out _));
+        Assert.Equal(-1, all.StallMapTrack);
+        Assert.True(CommandLine.TryParse(new[] { "--stall-map", "--track", "1" }, out var one, out _));
+        Assert.Equal(1, one.StallMapTrack);
+    }
+
+    private sealed class StartProbe : Component
+    {
+        public static bool Ran;
+        protected internal override void OnStart() => Ran = true;
+    }
+
+    [Fact]
+    public void Wait_scene_returns_only_after_the_new_scene_has_run_its_first_frame()
+    {
+        var (w, _, _) = Script("quit");
+        w.Runtime.Scenes.Register("C", b => b.Add("c").Add<StartProbe>());
+        bool startedWhenDone = false;
+        ScriptRunner.AddCommand("probe-started", (string[] a, out string e) =>
+        {
+            e = "";
+            return new ProbeCommand(() => startedWhenDone = StartProbe.Ran);
+        });
+        var s = ScriptRunner.Parse("wait-scene C\nprobe-started\nquit", w.Runtime, w.Host, out var error)!;
+        StartProbe.Ran = false;
+        w.Runtime.Scenes.Load("C");
+        w.Frame(); // the load takes effect at the end of this frame
+        Assert.Equal(0, RunToEnd(w, s));
+        Assert.True(startedWhenDone, "wait-scene returned before the scene's components had started");
+    }
+
+    private sealed class ProbeCommand(Action act) : ScriptCommand
+    {
+        public override bool Step(ScriptRunner runner)
+        {
+            act();
+            return true;
+        }
+    }
+
     private static (TestWorld w, ScriptRunner? s, string error) Script(string text)
     {
         var w = new TestWorld();
