@@ -56,6 +56,7 @@ public static class BikeBuilder
         var bike = root.Add<BikeControl>();
         BikeBody.Add(root, tuning);
         root.Add<CheckPointController>();
+        root.Add<BikeWake>().sternOffset = look.Length / 2f;
 
         var body = SceneNodes.Child(root, "MainBody");
         MeshView.On(body, m.Hull, Palette.Painted);

@@ -41,13 +41,14 @@ public static class BikeEffects
         {
             var o = SceneNodes.Child(root, name, new Vector3(x, 0.35f, -look.Length / 2f - 0.1f), GameMath.LookRotation(-Vector3.UnitZ), Layers.BikeParts);
             var e = o.Add<Emitter>();
-            e.StartColor = Color.Hex("6FD3FF");
-            e.Rate = 0f; e.Lifetime = 0.3f; e.Speed = 7f; e.Spread = 0.15f;
-            e.StartSize = 0.28f; e.EndSize = 0.05f;
-            e.Gravity = Vector3.Zero;
+            // a hot jet: big bright puffs that shrink as they fly back over the wake
+            e.StartColor = Color.Hex("FFB43CF0");
+            e.Rate = 0f; e.Lifetime = 0.32f; e.Speed = 9f; e.Spread = 0.12f;
+            e.StartSize = 0.62f; e.EndSize = 0.12f;
+            e.Gravity = new Vector3(0f, 1.5f, 0f);
             return e;
         }
-        return (Flame("ShiftParticle1", -0.15f), Flame("ShiftParticle2", 0.15f));
+        return (Flame("ShiftParticle1", -0.18f), Flame("ShiftParticle2", 0.18f));
     }
 
     /// <summary>Two red lamps at the stern, dark until the driving model brakes.</summary>

@@ -13,6 +13,7 @@ public static class CommandLine
           --window WxH         window size in pixels (default 1280x720)
           --fullscreen         start fullscreen
           --mute               no sound at all
+          --calm-water         no swell and no wakes: flat water (to compare what the waves cost)
           --scene NAME         start in scene NAME
           --headless           run without a window on a virtual clock (1/60 s a frame)
           --script FILE        drive the game from a script file
@@ -47,6 +48,7 @@ public static class CommandLine
                 case "--version": options.Version = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--mute": options.Mute = true; break;
+                case "--calm-water": options.CalmWater = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--bench-race": options.BenchRace = true; options.Headless = true; break;
                 case "--stall-map": options.StallMap = true; options.Headless = true; break;

@@ -10,6 +10,8 @@ public sealed class HostOptions
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool Mute { get; set; }
+    /// <summary>Flat water: no swell and no wakes.</summary>
+    public bool CalmWater { get; set; }
     public string? Scene { get; set; }
     public bool Headless { get; set; }
     public string? ScriptPath { get; set; }

@@ -46,6 +46,15 @@ public class HostingTests
         Assert.Equal(1, one.StallMapTrack);
     }
 
+    [Fact]
+    public void Calm_water_is_asked_for_by_its_flag_only()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--bench-race", "--calm-water" }, out var calm, out _));
+        Assert.True(calm.CalmWater);
+        Assert.True(CommandLine.TryParse(new[] { "--bench-race" }, out var swell, out _));
+        Assert.False(swell.CalmWater);
+    }
+
     private sealed class StartProbe : Component
     {
         public static bool Ran;

@@ -20,14 +20,18 @@ public sealed class RaceJourneys
         var rider = bike.GetInChildren<BikeAnimation>()!;
         var seat = rider.Transform.Parent!;
 
-        // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed
-        // once it is riding on (a first-level rider may be slowing hard for a bend just then)
+        // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed; the
+        // turn lands with the next step, so it is placed, stepped once and placed again just before the throw
         var theirs = bike.Get<Body>()!;
-        Assert.True(rig.RunUntil(() => theirs.Velocity.Length() > 10f, 10f), "the rider never got going");
-        // placed outright (a kinematic turn would only land with the next step, after the throw), and half a
-        // metre to the left: the stick leaves from the right hand
-        player.Transform.SetPositionAndRotation(bike.Transform.Position - bike.Transform.Forward * 5f - bike.Transform.Right * 0.5f, bike.Transform.Rotation);
-        player.Get<Body>()!.Velocity = theirs.Velocity;
+        var mine = player.Get<Body>()!;
+        for (int k = 0; k < 2; k++)
+        {
+            mine.MoveTo(bike.Transform.Position - bike.Transform.Forward * 5f);
+            mine.TurnTo(bike.Transform.Rotation);
+            mine.Velocity = theirs.Velocity;
+            mine.AngularVelocity = Vector3.Zero;
+            if (k == 0) rig.Host.Frame();
+        }
         rig.Run("key tap LeftControl");
         Assert.True(rig.RunUntil(() => rider.Transform.Parent == null, 1.5f), "the stick did not knock the rider off");
         Assert.Equal(1, rig.Runtime.FindFirst<UIController>()!.attack_counter);
