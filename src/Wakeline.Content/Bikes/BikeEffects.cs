@@ -27,12 +27,17 @@ public static class BikeEffects
         return o;
     });
 
-    /// <summary>The surfaces of our courses by their tags: the channel's water and the banks' sand.</summary>
+    /// <summary>
+    /// The surfaces of our courses by their tags: the channel's water and the banks' sand, which drags a bike
+    /// down from racing speed within a second or two and lets its skis slide.
+    /// </summary>
     public static HitGround[] Surfaces() => new[]
     {
         new HitGround { tag = "water", grounded = true, groundSound = SurfaceSounds.Hiss, brakeSound = SoundBank.Splash, brakeColor = Foam },
-        new HitGround { tag = "sand", grounded = false, groundSound = SurfaceSounds.Scrape, brakeSound = SurfaceSounds.Scrape, brakeColor = SandSpray },
+        new HitGround { tag = "sand", grounded = false, groundSound = SurfaceSounds.Scrape, brakeSound = SurfaceSounds.Scrape, brakeColor = SandSpray, drag = SandDrag, grip = SandGrip },
     };
+
+    public const float SandDrag = 1.2f, SandGrip = 0.55f;
 
     /// <summary>Two nitro flame emitters behind the nozzle; the driving model raises their rate while nitro fires.</summary>
     public static (Emitter, Emitter) Flames(SceneObject root, BikeLook look)
