@@ -92,7 +92,7 @@ public struct ResetCounts
 }
 
 /// <summary>A spot where a racer stalled (3 s or more under 5 km/h) or was put back.</summary>
-public readonly record struct StallEvent(string Racer, float Metres, bool PutBack, float Seconds);
+public readonly record struct StallEvent(string Racer, float Metres, float Across, bool PutBack, float Seconds);
 
 public sealed class RacerResult
 {
@@ -288,7 +288,7 @@ public static class RaceRun
                 Result.Resets = resets;
                 _knownResets = resets.Total;
                 EndStall(course, stalls);
-                stalls.Add(new StallEvent(Result.Name, Metres(course, _last), true, 0f));
+                stalls.Add(new StallEvent(Result.Name, Metres(course, _last), Across(course, _last), true, 0f));
             }
             _last = pos;
 
@@ -322,10 +322,19 @@ public static class RaceRun
         {
             if (_stallFrom < 0) return;
             double length = _now - _stallFrom;
-            if (length >= MapStall) stalls.Add(new StallEvent(Result.Name, Metres(course, _stallAt), false, (float)length));
+            if (length >= MapStall) stalls.Add(new StallEvent(Result.Name, Metres(course, _stallAt), Across(course, _stallAt), false, (float)length));
             _stallFrom = -1;
         }
 
         private static float Metres(TrackCourse course, Vector3 p) => course.FromFinish(course.Spline.NearestArc(p));
+
+        // metres right of the centre line (negative: left); past the bank means off the course
+        private static float Across(TrackCourse course, Vector3 p)
+        {
+            float arc = course.Spline.NearestArc(p);
+            var d = p - course.PointAt(arc);
+            d.Y = 0f;
+            return Vector3.Dot(d, course.RightAt(arc));
+        }
     }
 }

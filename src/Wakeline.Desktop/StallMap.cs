@@ -29,6 +29,13 @@ public static class StallMap
         return 0;
     }
 
+    private static float Median(List<float> v)
+    {
+        if (v.Count == 0) return 0f;
+        v.Sort();
+        return v[v.Count / 2];
+    }
+
     /// <summary>The map of one course as text: one line per bin that holds anything, busiest share marked.</summary>
     public static string Report(int track, IReadOnlyList<RaceResult> races)
     {
@@ -38,6 +45,8 @@ public static class StallMap
         var stalls = new int[bins];
         var putBacks = new int[bins];
         var seconds = new float[bins];
+        var across = new List<float>[bins];
+        for (int b = 0; b < bins; b++) across[b] = new List<float>();
         int riders = 0, ended = 0;
         foreach (var r in races)
         {
@@ -46,18 +55,19 @@ public static class StallMap
             foreach (var e in r.Stalls)
             {
                 int b = Math.Clamp((int)(e.Metres / BinMetres), 0, bins - 1);
+                across[b].Add(e.Across);
                 if (e.PutBack) putBacks[b]++;
                 else { stalls[b]++; seconds[b] += e.Seconds; }
             }
         }
         int total = stalls.Sum() + putBacks.Sum();
         w.WriteLine($"stall map: track {track}, {races.Count} races ({ended} ended with results), {riders} rider races, course {length:0} m, {total} events ({stalls.Sum()} stalls of 3 s or more, {putBacks.Sum()} put-backs)");
-        w.WriteLine("  metres     stalls  stall_s  put-backs  share");
+        w.WriteLine("  metres     stalls  stall_s  put-backs  share  across_m (median, + right of the centre line)");
         for (int b = 0; b < bins; b++)
         {
             int n = stalls[b] + putBacks[b];
             if (n == 0) continue;
-            w.WriteLine($"  {b * BinMetres,4:0}-{(b + 1) * BinMetres,-4:0}  {stalls[b],6}  {seconds[b],7:0.0}  {putBacks[b],9}  {100.0 * n / Math.Max(1, total),4:0}%");
+            w.WriteLine($"  {b * BinMetres,4:0}-{(b + 1) * BinMetres,-4:0}  {stalls[b],6}  {seconds[b],7:0.0}  {putBacks[b],9}  {100.0 * n / Math.Max(1, total),4:0}%  {Median(across[b]),8:0.0}");
         }
         return w.ToString();
     }

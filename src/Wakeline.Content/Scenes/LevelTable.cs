@@ -21,19 +21,21 @@ public static class LevelTable
 
     /// <summary>
     /// Per level, the riders' pace: top speed (display units, the garage bikes reach 100 to 121), engine
-    /// share, steering gain, how hard they brake in the zones and how much their throttle wanders.
+    /// share, steering gain, how hard they brake in the zones (the brakes' full force would all but stop a
+    /// rider; a good one sheds only what the bend asks and carries more speed through) and how much their
+    /// throttle wanders.
     /// </summary>
     public static List<OpponentPace> Pace() => new()
     {
-        new(topSpeed: 78f, power: 0.80f, steering: 0.030f, braking: 1.30f, wander: 0.25f, spread: 0.04f),
-        new(topSpeed: 82f, power: 0.83f, steering: 0.032f, braking: 1.25f, wander: 0.22f, spread: 0.04f),
-        new(topSpeed: 86f, power: 0.86f, steering: 0.034f, braking: 1.20f, wander: 0.20f, spread: 0.04f),
-        new(topSpeed: 90f, power: 0.89f, steering: 0.036f, braking: 1.15f, wander: 0.18f, spread: 0.035f),
-        new(topSpeed: 94f, power: 0.92f, steering: 0.038f, braking: 1.10f, wander: 0.16f, spread: 0.035f),
-        new(topSpeed: 98f, power: 0.95f, steering: 0.040f, braking: 1.05f, wander: 0.14f, spread: 0.03f),
-        new(topSpeed: 101f, power: 0.97f, steering: 0.041f, braking: 1.00f, wander: 0.12f, spread: 0.03f),
-        new(topSpeed: 104f, power: 1.00f, steering: 0.042f, braking: 0.95f, wander: 0.10f, spread: 0.025f),
-        new(topSpeed: 107f, power: 1.02f, steering: 0.043f, braking: 0.90f, wander: 0.08f, spread: 0.025f),
-        new(topSpeed: 110f, power: 1.05f, steering: 0.044f, braking: 0.85f, wander: 0.06f, spread: 0.02f),
+        new(topSpeed: 66f, power: 0.75f, steering: 0.030f, braking: 0.40f, wander: 0.25f, spread: 0.04f),
+        new(topSpeed: 69f, power: 0.78f, steering: 0.032f, braking: 0.38f, wander: 0.22f, spread: 0.04f),
+        new(topSpeed: 72f, power: 0.81f, steering: 0.034f, braking: 0.36f, wander: 0.20f, spread: 0.04f),
+        new(topSpeed: 75f, power: 0.84f, steering: 0.036f, braking: 0.34f, wander: 0.18f, spread: 0.035f),
+        new(topSpeed: 78f, power: 0.86f, steering: 0.038f, braking: 0.32f, wander: 0.16f, spread: 0.035f),
+        new(topSpeed: 81f, power: 0.88f, steering: 0.040f, braking: 0.30f, wander: 0.14f, spread: 0.03f),
+        new(topSpeed: 84f, power: 0.90f, steering: 0.041f, braking: 0.28f, wander: 0.12f, spread: 0.03f),
+        new(topSpeed: 86f, power: 0.92f, steering: 0.042f, braking: 0.26f, wander: 0.10f, spread: 0.025f),
+        new(topSpeed: 88f, power: 0.95f, steering: 0.043f, braking: 0.24f, wander: 0.08f, spread: 0.025f),
+        new(topSpeed: 91f, power: 0.98f, steering: 0.044f, braking: 0.22f, wander: 0.06f, spread: 0.02f),
     };
 }

@@ -12,7 +12,7 @@ public static class PropMeshes
     public static readonly Lazy<MeshData> Barrier = new(() =>
     {
         var b = new MeshBuilder("barrier");
-        b.Box(new Vector3(0, 0.25f, 0), new Vector3(0.8f, 0.7f, 5.5f), Palette.BarrierYellow, Palette.BuoyRed);
+        b.Box(new Vector3(0, 0.25f, 0), new Vector3(TrackScenery.BarrierThickness, 0.7f, 5.5f), Palette.BarrierYellow, Palette.BuoyRed);
         return b.Build();
     });
     public static readonly Lazy<MeshData> RampWedge = new(() =>

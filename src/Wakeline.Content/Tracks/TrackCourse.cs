@@ -186,28 +186,54 @@ public sealed class TrackCourse
 
     /// <summary>
     /// A rider brakes only while its hull is inside a zone (the first 2 s), so a zone's depth sets how much
-    /// speed it sheds: enough for the tightest part of the bend ahead, and it ends before the bend begins.
+    /// speed it sheds. Every tightest point of a bend (its apex) gets a zone of its own, sized from the speed
+    /// the course allows where the bend starts closing to the speed the apex allows, and ending where it
+    /// starts closing: a bend that tightens halfway needs a second zone, not one at its start.
     /// </summary>
     private void FindBrakes()
     {
         float len = Spline.Length;
-        for (float d = 30f; d < len - 10f; d += 2f)
+        int n = (int)(len / BrakeSample);
+        var r = new float[n];
+        for (int i = 0; i < n; i++) r[i] = Radius(FinishArc + i * BrakeSample);
+        float open = RaceSpeed * RaceSpeed / CorneringGrip;
+        float lastEnd = float.MinValue;
+        int from = (int)(30f / BrakeSample), to = n - (int)(10f / BrakeSample);
+        for (int a = from; a < to; a++)
         {
-            float s = FinishArc + d;
-            if (Radius(s) > RaceSpeed * RaceSpeed / CorneringGrip) continue;
-            float tightest = float.MaxValue, e = d;
-            for (; e < len && e < d + 120f; e += 2f)
-            {
-                float r = Radius(FinishArc + e);
-                if (r > RaceSpeed * RaceSpeed / CorneringGrip) break;
-                tightest = MathF.Min(tightest, r);
-            }
-            float shed = RaceSpeed - MathF.Sqrt(CorneringGrip * tightest);
+            if (r[a] >= open || !IsApex(r, a)) continue;
+            // back from the apex to where the course starts closing towards it
+            int j = a;
+            int reach = System.Math.Max(from, a - (int)(MaxApproach / BrakeSample));
+            while (j > reach && r[j - 1] >= r[j] - 0.5f && r[j] < open) j--;
+            float entry = MathF.Min(RaceSpeed, MathF.Sqrt(CorneringGrip * r[j]));
+            float shed = entry - MathF.Sqrt(CorneringGrip * r[a]);
+            if (shed < MinShed) continue;
             float depth = Math.Clamp(shed * RaceSpeed / BrakeDeceleration - HullLength, 3f, MaxBrakeDepth);
-            BrakeArcs.Add(Spline.Wrap(ClearOfCheckpoints(s - 6f - depth / 2f, depth)));
+            // ends where the course starts closing, and well before the apex
+            float end = MathF.Min(j * BrakeSample - (r[j] >= open ? 6f : 0f), a * BrakeSample - ApexLead);
+            if (end - depth < lastEnd + 2f) continue; // the zone before already sheds for it
+            float centre = ClearOfCheckpoints(FinishArc + end - depth / 2f, depth);
+            BrakeArcs.Add(Spline.Wrap(centre));
             BrakeDepths.Add(depth);
-            d = e + 20f;
+            lastEnd = FromFinish(centre) + depth / 2f;
         }
+    }
+
+    /// <summary>Spacing of the radius samples the brake zones are planned on, metres.</summary>
+    private const float BrakeSample = 2f;
+    /// <summary>Furthest back from an apex its zone may start the approach, and nearest it may end, metres.</summary>
+    private const float MaxApproach = 120f;
+    public const float ApexLead = 10f;
+    /// <summary>A bend that asks for less than this loss of speed (m/s) gets no zone.</summary>
+    public const float MinShed = 2f;
+
+    private static bool IsApex(float[] r, int a)
+    {
+        const int half = 5; // the tightest within 10 m either side
+        for (int k = System.Math.Max(0, a - half); k <= System.Math.Min(r.Length - 1, a + half); k++)
+            if (r[k] < r[a] || (r[k] == r[a] && k < a)) return false;
+        return true;
     }
 
     /// <summary>Deepest brake zone, metres: enough to slow a rider from race pace for the tightest bends.</summary>

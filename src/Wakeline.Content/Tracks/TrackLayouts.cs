@@ -12,8 +12,8 @@ public static class TrackLayouts
     public static readonly TrackLayout Lagoon = new("Lagoon", 0f, new (float, float)[]
     {
         (0, -150), (0, -75), (0, 0), (0, 75), (0, 150), (20, 235), (80, 295), (170, 320), (260, 300), (320, 240),
-        (345, 150), (360, 60), (400, -10), (460, -60), (490, -140), (460, -220), (380, -260), (290, -245),
-        (210, -270), (140, -320), (60, -310), (15, -240),
+        (345, 150), (360, 60), (410, 0), (475, -35), (505, -100), (480, -165), (415, -175), (350, -215),
+        (290, -260), (210, -275), (140, -320), (60, -310), (15, -240),
     }, 2, Color.Hex("FF5A5F")) { Nitros = 4, Ramps = 2 };
 
     /// <summary>Technical: hairpins and esses one after another, short straights between them.</summary>

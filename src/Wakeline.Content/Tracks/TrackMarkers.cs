@@ -35,16 +35,28 @@ public static class TrackMarkers
         return SceneNodes.Zone(root, "FinishLine", course.PointAt(s), Facing(course, s), new Vector3(Span, 10f, 2f), new Vector3(0, 3f, 0), null);
     }
 
-    /// <summary>Two columns of slots just behind the line, all facing the racing direction.</summary>
+    /// <summary>Lanes across the grid, metres right of the centre line.</summary>
+    private static readonly float[] GridLanes = { -7.5f, -2.5f, 2.5f, 7.5f };
+
+    /// <summary>
+    /// Per slot, its lane and metres behind the line. The race gives the player the slot after the last
+    /// opponent's (3, 4, 5 or 6): each of those leads every opponent slot below it, because from the back the
+    /// player's quicker bike ran into the pack within seconds and was thrown off. No slot sits in line
+    /// within 15 m of another.
+    /// </summary>
+    private static readonly (int Lane, float Back)[] GridSlotsPlaced =
+    {
+        (0, 30f), (1, 28f), (2, 29f), (0, 13f), (2, 11f), (3, 10.5f), (1, 10f), (3, 31f),
+    };
+
+    /// <summary>Two rows of four lanes just behind the line, all facing the racing direction.</summary>
     public static SceneObject Grid(SceneObject root, TrackCourse course)
     {
         var grid = SceneNodes.Child(root, "StartGrid", course.PointAt(course.FinishArc), Facing(course, course.FinishArc));
         for (int i = 0; i < GridSlots; i++)
         {
-            int row = i / 2;
-            float side = i % 2 == 0 ? -4.5f : 4.5f;
-            float back = 10f + row * 9f + (i % 2) * 3f;
-            SceneNodes.Child(grid, "Slot" + i, new Vector3(side, RideHeight, -back));
+            var (lane, back) = GridSlotsPlaced[i];
+            SceneNodes.Child(grid, "Slot" + i, new Vector3(GridLanes[lane], RideHeight, -back));
         }
         return grid;
     }

@@ -25,7 +25,16 @@ public static class TrackScenery
         }
     }
 
-    /// <summary>Floating barriers round the outside of every sharp bend.</summary>
+    /// <summary>
+    /// Thickness of a barrier across the course, metres: its back on the bank, its face where a bike running
+    /// wide meets it before its hull reaches the bank's slope (which rolls a fast bike over).
+    /// </summary>
+    public const float BarrierThickness = 2f;
+
+    /// <summary>
+    /// Floating barriers round the outside of every sharp bend, their backs against the bank: any gap
+    /// between them and the bank is a slot a sliding bike goes into nose first and cannot leave.
+    /// </summary>
     public static void Barriers(SceneObject root, TrackCourse course)
     {
         var barriers = SceneNodes.Child(root, "Barriers", layer: Layers.Obstacles);
@@ -36,10 +45,10 @@ public static class TrackScenery
             for (float d = -6f; d <= 54f; d += 6f)
             {
                 float s = arc + d;
-                var at = course.PointAt(s) + course.RightAt(s) * outside * (course.HalfWidthAt(s) - 1.6f);
+                var at = course.PointAt(s) + course.RightAt(s) * outside * (course.HalfWidthAt(s) - BarrierThickness / 2f);
                 var o = SceneNodes.Child(barriers, "Barrier" + k++, at, TrackMarkers.Facing(course, s));
                 MeshView.On(o, PropMeshes.Barrier.Value, Palette.Painted);
-                Collider.Box(o, new Vector3(0.8f, 1.2f, 5.5f), new Vector3(0, 0.25f, 0));
+                Collider.Box(o, new Vector3(BarrierThickness, 1.2f, 5.5f), new Vector3(0, 0.25f, 0));
             }
         }
     }

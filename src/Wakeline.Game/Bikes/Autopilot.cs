@@ -30,7 +30,16 @@ public sealed class Autopilot : Component
     {
         _bike = Get<BikeControl>();
         _direction = Get<DirectionController>();
+        // a bike with sharper tyres holds a bend faster: the pilot rides each bike to its own grip
+        if (_bike != null)
+        {
+            cornerGrip = GripPerStiffness * _bike.bikeSetting.stiffness;
+            brakeDeceleration = cornerGrip;
+        }
     }
+
+    /// <summary>Cornering and braking grip the pilot counts on per unit of the tyres' stiffness, m/s².</summary>
+    public const float GripPerStiffness = 3.6f;
 
     protected override void OnFrame()
     {
@@ -81,15 +90,73 @@ public sealed class Autopilot : Component
         }
 
         bike.steerAmount = steer;
-        // ease off for the bend ahead as well as the one under the bow: full speed into a tight bend carries
-        // the bike out over the bank
-        Vector3 far = AimOnLine(points, next, pos, bendLookAhead + bike.speed * lookAheadPerSpeed * 2f) - pos;
-        float bend = MathF.Abs(GameMath.AngleBetween(have, MathF.Atan2(far.X, far.Z) * GameMath.Rad2Deg));
-        bool sharp = (MathF.Abs(error) > 45f || bend > 40f) && bike.speed > 55f;
-        bike.accelFwd = sharp ? 0.3f : 1f;
-        bike.brake = bend > 60f && bike.speed > 75f;
+        // the bend ahead sets the speed: the pilot lifts, then brakes, so that it reaches the tightest part
+        // no faster than the grip holds it there; a brake zone's first seconds it brakes as the riders do
+        float metres = bike.speed / SpeedPerMetre;
+        float safe = SafeSpeed(points, next, pos, metres);
+        bool zone = _brakeZones > 0 && _inZone < ZoneBrakeSeconds;
+        if (_brakeZones > 0) _inZone += Time.Delta;
+        bool over = metres > safe + BrakeMargin || (zone && metres > safe * ZoneSpeedShare);
+        bike.brake = over;
+        bike.accelFwd = over ? 0f : metres > safe ? LiftThrottle : 1f;
         bike.accelBack = 0f;
-        bike.shift = MathF.Abs(error) < 6f && bike.speed > 60f;
+        bike.shift = !over && MathF.Abs(error) < 6f && metres < safe - BrakeMargin * 2f && bike.speed > 60f;
+    }
+
+    /// <summary>The gauge's speed units per m/s.</summary>
+    public const float SpeedPerMetre = 2.7f;
+    /// <summary>Sideways grip a bike holds in a bend, m/s², and how hard it sheds speed braking, m/s².</summary>
+    public float cornerGrip = 8f;
+    public float brakeDeceleration = 8f;
+    /// <summary>Metres of course the pilot reads ahead for bends, and the step it reads them in.</summary>
+    public const float BendReach = 70f;
+    public const float BendStep = 5f;
+    public const float BendChord = 20f;
+    /// <summary>Over the safe speed by this much (m/s) the pilot brakes; under it, it lifts to this throttle.</summary>
+    public const float BrakeMargin = 1.5f;
+    public const float LiftThrottle = 0.3f;
+    /// <summary>A brake zone's braking lasts this long, down to this share of the bend's safe speed.</summary>
+    public const float ZoneBrakeSeconds = 2f;
+    public const float ZoneSpeedShare = 0.85f;
+
+    /// <summary>
+    /// The fastest speed (m/s) from which the bike can still brake down to every bend's cornering speed over
+    /// the next <see cref="BendReach"/> metres of the checkpoint line. A bend's radius is read from how
+    /// quickly the line turns.
+    /// </summary>
+    public float SafeSpeed(IReadOnlyList<SceneObject> points, int next, Vector3 pos, float speed)
+    {
+        // chords as long as the checkpoints lie apart in a bend: the line turns at its corners, and a short
+        // chord across one would read a far tighter bend than the course has
+        float safe = float.MaxValue;
+        for (float d = 0f; d < BendReach; d += BendStep)
+        {
+            Vector3 a = AimOnLine(points, next, pos, d);
+            Vector3 b = AimOnLine(points, next, pos, d + BendChord);
+            Vector3 c = AimOnLine(points, next, pos, d + 2f * BendChord);
+            float turn = MathF.Abs(GameMath.AngleBetween(Heading(b - a), Heading(c - b))) * GameMath.Deg2Rad;
+            if (!(turn >= 1e-3f)) continue;
+            float corner = MathF.Sqrt(cornerGrip * BendChord / turn);
+            // the bend's middle lies a chord on: brake from here to there
+            safe = MathF.Min(safe, MathF.Sqrt(corner * corner + 2f * brakeDeceleration * d));
+        }
+        return safe;
+    }
+
+    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * GameMath.Rad2Deg;
+
+    private int _brakeZones;
+    private float _inZone;
+
+    protected override void OnTriggerEntered(Contact contact)
+    {
+        if (!contact.CompareTag("brake")) return;
+        if (_brakeZones++ == 0) _inZone = 0f;
+    }
+
+    protected override void OnTriggerExited(Contact contact)
+    {
+        if (contact.CompareTag("brake") && _brakeZones > 0) _brakeZones--;
     }
 
     /// <summary>Slower than this (the bike's speed units) for <see cref="StillTime"/> seconds counts as stuck.</summary>
@@ -125,8 +192,6 @@ public sealed class Autopilot : Component
     /// <summary>Metres ahead along the checkpoint line the pilot aims, plus this much per unit of speed.</summary>
     public float lookAhead = 10f;
     public float lookAheadPerSpeed = 0.1f;
-    /// <summary>Metres ahead the pilot looks for the next bend.</summary>
-    public float bendLookAhead = 30f;
 
     /// <summary>
     /// The point <paramref name="ahead"/> metres along the line through the checkpoints, from the spot on it
@@ -146,6 +211,7 @@ public sealed class Autopilot : Component
         Vector3 from = a + ab * t;
         for (int k = 0; k < n; k++)
         {
+            if (left <= 0f) return from;
             Vector3 to = Flat(points[(next + k) % n].Transform.Position);
             float d = Vector3.Distance(from, to);
             if (d >= left) return from + (to - from) * (left / d);

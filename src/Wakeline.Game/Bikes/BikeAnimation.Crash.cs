@@ -65,8 +65,8 @@ public partial class BikeAnimation
             currentIndex = direction.currWaypointIndex;
             if (currentIndex >= 0 && currentIndex < direction.waypoints.Count)
             {
-                var w = direction.waypoints[currentIndex].Transform;
-                target.Transform.SetPositionAndRotation(w.Position, w.Rotation);
+                CoursePutBack.Place(target, direction.waypoints[currentIndex].Transform);
+                RaceRecord.Of(Runtime)?.CountReset(target, ResetKind.KnockOff);
             }
         }
         else opponent_bike?.resetCrashOpponent();

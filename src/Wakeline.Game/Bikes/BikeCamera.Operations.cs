@@ -12,14 +12,17 @@ public partial class BikeCamera
         if (Switch > cameraSwitchView.Count) Switch = 0;
     }
 
-    /// <summary>Puts the followed bike on the checkpoint it entered last; its velocity is kept.</summary>
+    /// <summary>
+    /// Puts the followed bike on the checkpoint it entered last, lined up with the course. Only its speed
+    /// along the course is kept: with its old velocity it slid on towards the sand and into the next reset.
+    /// </summary>
     public void reset()
     {
         var direction = target?.Get<DirectionController>();
         if (direction == null || direction.waypoints.Count == 0) return;
-        currentIndex = direction.currWaypointIndex;
-        var w = direction.waypoints[currentIndex].Transform;
-        target!.Transform.SetPositionAndRotation(w.Position, w.Rotation);
+        currentIndex = System.Math.Clamp(direction.currWaypointIndex, 0, direction.waypoints.Count - 1);
+        CoursePutBack.Place(target!, direction.waypoints[currentIndex].Transform);
+        RaceRecord.Of(Runtime)?.CountReset(target!, ResetKind.Water);
     }
 
     /// <summary>Lifts the bike and stands it upright along the camera's heading; then locked out for 2 s.</summary>
@@ -29,6 +32,7 @@ public partial class BikeCamera
         myRigidbody.Push(new Vector3(0f, RestLift, 0f));
         myRigidbody.TurnTo(GameMath.FromEuler(0f, Transform.Euler.Y, 0f));
         restTime = RestLockout;
+        if (target != null) RaceRecord.Of(Runtime)?.CountReset(target, ResetKind.PlayerPutBack);
     }
 
     /// <summary>Toggles the followed bike's police lights and siren, if it has them.</summary>

@@ -24,7 +24,7 @@ public partial class OpponentController
         else if ((int)timer >= (int)StuckTime)
         {
             stuck_resets++;
-            PutBack();
+            PutBack(ResetKind.Stuck);
         }
     }
 
@@ -32,20 +32,30 @@ public partial class OpponentController
     public void resetOpponent()
     {
         checkpoint_resets++;
-        PutBack();
+        PutBack(ResetKind.CheckpointTime);
     }
 
     /// <summary>The same as <see cref="resetOpponent"/>; the rider calls it once a knock-off's rest is over.</summary>
     public void resetCrashOpponent()
     {
         crash_resets++;
-        PutBack();
+        PutBack(ResetKind.KnockOff);
     }
 
-    /// <summary>Most a rider keeps of its speed when put back, m/s: about its pace on a straight.</summary>
-    public const float TopResetSpeed = 30f;
+    /// <summary>Most a rider keeps of its speed when put back, m/s.</summary>
+    public const float TopResetSpeed = CoursePutBack.TopSpeed;
 
-    private void PutBack()
+    /// <summary>Resets because the bike went into the sea.</summary>
+    public int water_resets;
+
+    /// <summary>The bike went into the sea: back on the last checkpoint at once, as the player is.</summary>
+    public void resetWaterOpponent()
+    {
+        water_resets++;
+        PutBack(ResetKind.Water);
+    }
+
+    private void PutBack(ResetKind kind)
     {
         if (waypoints.Length > 0)
         {
@@ -58,61 +68,10 @@ public partial class OpponentController
                 w = 0;
                 first_checkpoint_resets++;
             }
-            var t = waypoints[w].Transform;
-            var spot = FreeSpotOn(t);
-            Transform.SetPositionAndRotation(spot, t.Rotation);
-            // a rider put back carries on along the checkpoint at no more than its ground speed: one that kept
-            // the speed of its fall through the sea would plunge straight off again, reset after reset
-            var body = Get<Body>();
-            if (body != null)
-            {
-                var v = body.Velocity;
-                float along = System.Math.Clamp(v.X * t.Forward.X + v.Z * t.Forward.Z, 0f, TopResetSpeed);
-                body.Velocity = t.Forward * along;
-                body.AngularVelocity = System.Numerics.Vector3.Zero;
-                // the bike's upright turn for this step was worked out from the old heading and would swing
-                // the rider back to face wherever it was stuck
-                body.TurnTo(t.Rotation);
-                body.MoveTo(spot);
-            }
+            CoursePutBack.Place(Object, waypoints[w].Transform);
         }
         if (_detector != null) _detector.position_counter--;
         timer = 0f;
-    }
-
-    /// <summary>Lanes across a checkpoint, metres right of its centre, tried in turn.</summary>
-    private static readonly float[] Lanes = { 0f, 4f, -4f, 8f, -8f };
-
-    /// <summary>Closer than this to another bike, a lane counts as taken.</summary>
-    public const float LaneClearance = 3.5f;
-
-    private static readonly List<BikeControl> Bikes = new();
-
-    /// <summary>
-    /// The checkpoint's centre, or the nearest lane beside it that no other bike occupies: riders put
-    /// back together (a pack sums the same time in checkpoints) would otherwise land on one another.
-    /// </summary>
-    private System.Numerics.Vector3 FreeSpotOn(Transform checkpoint)
-    {
-        Bikes.Clear();
-        var all = Runtime.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is BikeControl b && b != bike_controller && !b.IsDestroyed && b.Object.IsActive) Bikes.Add(b);
-
-        var centre = checkpoint.Position;
-        var right = checkpoint.Right;
-        foreach (float lane in Lanes)
-        {
-            var spot = centre + right * lane;
-            bool free = true;
-            foreach (var b in Bikes)
-            {
-                var d = b.Transform.Position - spot;
-                d.Y = 0f;
-                if (d.LengthSquared() < LaneClearance * LaneClearance) { free = false; break; }
-            }
-            if (free) return spot;
-        }
-        return centre;
+        if (Object.Runtime != null) RaceRecord.Of(Runtime)?.CountReset(Object, kind);
     }
 }

@@ -31,9 +31,6 @@ public partial class OpponentController : Component
     public float accelerationWander = 0.1f;
     public readonly float accelerationFluctationRate = 0.5f;
 
-    /// <summary>Degrees from dead ahead beyond which a target counts as behind the bike.</summary>
-    public const float BehindAngle = 150f;
-
     private TriggerDetector? _detector;
 
     protected override void OnWake()
@@ -88,9 +85,8 @@ public partial class OpponentController : Component
 
         var local = Transform.PointToLocal(target);
         targetAngle = MathF.Atan2(local.X, local.Z) * 57.29578f;
-        // a target behind the bike gives an almost straight command, not a hard turn
-        if (targetAngle > BehindAngle) targetAngle = 0.2f;
-        else if (targetAngle < -BehindAngle) targetAngle = -0.2f;
+        // a target behind the bike means a hard turn towards it: an almost straight command drove riders
+        // that had overshot or been turned round away from the course and out to sea
         newSteer = System.Math.Clamp(targetAngle * steerSensitivity, -1f, 1f);
 
         if (check_brake) return;

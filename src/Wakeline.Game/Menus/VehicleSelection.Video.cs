@@ -50,7 +50,7 @@ public sealed partial class VehicleSelection
 
     private void GiveRewardComplete()
     {
-        Prefs.SetInt(PrefKeys.PlayerCash, Prefs.GetInt(PrefKeys.PlayerCash) + VideoReward);
+        Progress.AddCash(Prefs, VideoReward);
         Scenes.Reload();
     }
 }

@@ -64,6 +64,8 @@ public class DirectionController : Component
             finish_check = true;
             lap++;
             position_counter++;
+            // the lap keeper reads the flag later; the record takes the crossing at this very step
+            RaceRecord.Of(Runtime)?.CountLap(Object);
         }
     }
 

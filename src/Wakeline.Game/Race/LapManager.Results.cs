@@ -14,12 +14,12 @@ public partial class LapManager
         if (bike != null) bike.accel = 0f;
         player?.SetActive(false);
 
-        int p = TriggerDetector.lap_counter_check + 1;
+        int p = FinishPlace();
         changing_sprite = ui.complete_positions!.Child(p - 1);
         MarkRow(changing_sprite, green_image);
         ui.game_complete_reward!.Child(p - 1).SetActive(true);
 
-        Prefs.SetInt(PrefKeys.PlayerCash, Prefs.GetInt(PrefKeys.PlayerCash) + PlaceCash[p - 1]);
+        Progress.AddCash(Prefs, PlaceCash[p - 1]);
         if (Progress.ShouldPromptRating(Prefs)) ui_controller?.activatingPanels(RatePanel);
         Progress.RecordWin(Prefs, Mode, LevelSelection.selected_level, p);
 
@@ -37,7 +37,7 @@ public partial class LapManager
     public void levelComplete1()
     {
         if (!BeginResult()) return;
-        Prefs.SetInt(PrefKeys.PlayerCash, Prefs.GetInt(PrefKeys.PlayerCash) + KnockoutCash);
+        Progress.AddCash(Prefs, KnockoutCash);
         ui_manager!.LevelComplete1?.SetActive(true);
         player?.SetActive(false);
         if (music_source != null) music_source.Mute = true;
@@ -50,7 +50,7 @@ public partial class LapManager
         if (!BeginResult()) return;
         var ui = ui_manager!;
         Time.Scale = 0f;
-        int p = TriggerDetector.lap_counter_check + 1;
+        int p = FinishPlace();
         if (_race != null) _race.start_timer = false;
         player?.SetActive(false);
         if (music_source != null) music_source.Mute = true;

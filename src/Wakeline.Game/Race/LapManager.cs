@@ -102,8 +102,19 @@ public partial class LapManager : Component
         if (lap_counter != laps) return;
         CancelCalls();
         if (Mode == 2) levelComplete1();
-        else if (TriggerDetector.lap_counter_check + 1 > LastWinningPlace) levelFail();
+        else if (FinishPlace() > LastWinningPlace) levelFail();
         else levelComplete();
+    }
+
+    /// <summary>
+    /// The player's finishing place: 1 + the opponents whose finish came earlier, decided at the fixed step
+    /// of each crossing. Counting finished opponents at this keeper's poll would put riders that crossed
+    /// just after the player ahead of it.
+    /// </summary>
+    public int FinishPlace()
+    {
+        var own = RaceRecord.Of(Runtime)?.Player;
+        return own != null && own.Finished ? own.FinishPlace : TriggerDetector.lap_counter_check + 1;
     }
 
     /// <summary>Mutes every audio source of the player's bike and of each opponent.</summary>
@@ -126,7 +137,8 @@ public partial class LapManager : Component
 
     private void ShowLap()
     {
-        if (lap_text != null) lap_text.Text = Decimal(lap_counter + 1) + "/" + Decimal(laps);
+        // after the last lap the text stays at laps/laps behind the results
+        if (lap_text != null) lap_text.Text = Decimal(System.Math.Min(lap_counter + 1, laps)) + "/" + Decimal(laps);
     }
 
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -65,6 +65,8 @@ public sealed class PlayersSpawnManager : Component
     {
         var tm = track_manager!;
         var grid = tm.spawnpoints[track];
+        var record = Get<RaceRecord>() ?? Object.Add<RaceRecord>();
+        int levelLaps = level_manager!.levels[level].laps;
         int n = opponents!.ChildCount;
         for (i = 0; i < n; i++)
         {
@@ -74,7 +76,8 @@ public sealed class PlayersSpawnManager : Component
             var slot = grid.Child(i).Transform;
             rider.Transform.SetPositionAndRotation(slot.Position, slot.Rotation);
             var detector = rider.Get<TriggerDetector>();
-            if (detector != null) detector.total_laps = level_manager!.levels[level].laps;
+            if (detector != null) detector.total_laps = levelLaps;
+            record.Register(rider, isPlayer: false, levelLaps);
             if (level >= 0 && level < level_manager!.pace.Count) level_manager.pace[level].ApplyTo(rider, i);
             musicSetting(i);
         }
@@ -83,6 +86,7 @@ public sealed class PlayersSpawnManager : Component
 
         var playerSlot = grid.Child(i).Transform;
         player = Spawn(player_prefabs[Prefs.GetInt(PrefKeys.CurrentPlayer)], playerSlot.Position, playerSlot.Rotation);
+        record.Register(player, isPlayer: true, Prefs.GetInt(PrefKeys.CurrentMode) == 2 ? 1 : levelLaps);
 
         var camera = bike_camera?.Get<BikeCamera>();
         if (camera != null)

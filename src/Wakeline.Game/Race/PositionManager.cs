@@ -26,6 +26,7 @@ public class PositionManager : Component
 
     // per racer in bike_positioning order, filled once at collection
     private CheckPointController?[] _counters = Array.Empty<CheckPointController?>();
+    private RacerRecord?[] _records = Array.Empty<RacerRecord?>();
     private bool[] _isPlayer = Array.Empty<bool>();
     private int[] _keys = Array.Empty<int>();
     private int[] _order = Array.Empty<int>();
@@ -60,12 +61,15 @@ public class PositionManager : Component
         total_count++;
 
         _counters = new CheckPointController?[size];
+        _records = new RacerRecord?[size];
+        var record = RaceRecord.Of(Runtime);
         _isPlayer = new bool[size];
         _keys = new int[size];
         _order = new int[size];
         for (int i = 0; i < size; i++)
         {
             _counters[i] = bike_positioning[i].Get<CheckPointController>();
+            _records[i] = record?.Find(bike_positioning[i]);
             _isPlayer[i] = bike_positioning[i].Get<DirectionController>() != null;
             bike_new_positions.Add(bike_positioning[i]);
         }
@@ -87,6 +91,9 @@ public class PositionManager : Component
         for (int i = 0; i < size; i++)
         {
             _keys[i] = _counters[i]?.getCounter() ?? 0;
+            // a rider that has finished stops and would drop back in progress: it keeps its finishing place,
+            // ahead of everyone still racing
+            if (_records[i] is { Finished: true } done) _keys[i] = int.MaxValue - done.FinishPlace;
             _order[i] = i;
         }
         // stable insertion sort, largest first: at equal progress the earlier racer in the list stays ahead

@@ -14,7 +14,7 @@ public class TriggerDetector : Component
     /// <summary>Time-in-checkpoints resets of every opponent since the process started (for tests and the bench).</summary>
     public static int stuckResetsTotal;
 
-    /// <summary>Seconds inside checkpoint volumes after which the rider is put back.</summary>
+    /// <summary>Seconds inside one checkpoint volume after which the rider is put back.</summary>
     public const int StuckSeconds = 6;
 
     /// <summary>Whole seconds of a brake zone spent braking before the rider creeps on.</summary>
@@ -26,6 +26,10 @@ public class TriggerDetector : Component
     public int total_laps;
     public int lap;
     public int position_counter;
+    /// <summary>Checkpoints passed in order since the last counted lap; a finish crossing needs more than half of them.</summary>
+    public int lap_counter;
+    /// <summary>Index of the furthest checkpoint passed in this lap, −1 at its start.</summary>
+    public int lap_checkpoint = -1;
     public bool check;
     public float timer;
     public float trigger_timer;
@@ -39,6 +43,8 @@ public class TriggerDetector : Component
     protected override void OnStart()
     {
         lap = 0;
+        lap_counter = 0;
+        lap_checkpoint = -1;
         check = false;
         position_counter = 0;
         lap_counter_check = 0;
@@ -50,7 +56,7 @@ public class TriggerDetector : Component
     protected override void OnFrame()
     {
         if (!check) return;
-        // sums every second spent in any checkpoint, not one stay: a healthy rider is put back too
+        // one stay at a time: summed over the race, every healthy rider would reach it sooner or later
         timer += Time.Delta;
         if ((int)timer < StuckSeconds) return;
         position_counter++;
@@ -66,10 +72,18 @@ public class TriggerDetector : Component
         if (zone.CompareTag("checkpoints"))
         {
             check = true;
+            timer = 0f;
             var ai = opponent_controller;
             if (ai != null && !Crashed)
             {
                 int index = zone.Transform.SiblingIndex;
+                // only a checkpoint further on counts towards the lap: rocking through one, or being put
+                // back before one, passes nothing new
+                if (index > lap_checkpoint)
+                {
+                    lap_checkpoint = index;
+                    lap_counter++;
+                }
                 ai.currWaypointIndex = index + 1;
                 ai.wayPointIndex = index + 1;
                 int count = ai.waypoints.Length;
@@ -78,10 +92,15 @@ public class TriggerDetector : Component
             }
         }
 
-        if (zone.CompareTag("Finish"))
+        // a lap needs more than half the checkpoints since the last one counted, as the player's does
+        int checkpoints = opponent_controller?.waypoints.Length ?? 0;
+        if (zone.CompareTag("Finish") && lap_counter > checkpoints / 2)
         {
             lap++;
             position_counter++;
+            lap_counter = 0;
+            lap_checkpoint = -1;
+            RaceRecord.Of(Runtime)?.CountLap(Object);
             if (lap == total_laps)
             {
                 lap_counter_check++;
@@ -97,6 +116,7 @@ public class TriggerDetector : Component
         if (zone.CompareTag("checkpoints"))
         {
             check = false;
+            timer = 0f;
         }
         else if (zone.CompareTag("brake"))
         {

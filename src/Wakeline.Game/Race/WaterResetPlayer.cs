@@ -2,7 +2,7 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game;
 
-/// <summary>On a water volume: a player's bike that sinks into it goes back onto its last checkpoint.</summary>
+/// <summary>On a water volume: a bike that sinks into it goes back onto its last checkpoint.</summary>
 public class WaterResetPlayer : Component
 {
     public BikeCamera? bike_camera;
@@ -13,7 +13,12 @@ public class WaterResetPlayer : Component
         var root = contact.Object.Parent?.Parent?.Parent;
         if (root == null) return;
         Log.Info(root.Tag + " Tag");
-        if (!root.CompareTag("Player")) return;
+        if (!root.CompareTag("Player"))
+        {
+            // an opponent in the sea would otherwise drive about out there until its 9 s rule fired
+            root.Get<OpponentController>()?.resetWaterOpponent();
+            return;
+        }
         Log.Info("Reset");
         bike_camera?.reset();
     }

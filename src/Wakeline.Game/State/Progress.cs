@@ -32,4 +32,16 @@ public static class Progress
     /// <summary>The rate-us test made before recording a win: <c>mode2Level</c> or <c>mode1Level</c> exactly 3 and <c>rated</c> 0.</summary>
     public static bool ShouldPromptRating(PrefStore prefs) =>
         (prefs.GetInt(PrefKeys.Mode2Level) == 3 || prefs.GetInt(PrefKeys.Mode1Level) == 3) && prefs.GetInt(PrefKeys.Rated) == 0;
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to <c>playerCash</c> and returns the new balance. The balance stops at the
+    /// largest 32-bit value instead of wrapping to a debt, and a balance already below 0 counts as 0.
+    /// </summary>
+    public static int AddCash(PrefStore prefs, int amount)
+    {
+        long balance = System.Math.Max(0, prefs.GetInt(PrefKeys.PlayerCash)) + (long)amount;
+        int next = (int)System.Math.Clamp(balance, 0L, int.MaxValue);
+        prefs.SetInt(PrefKeys.PlayerCash, next);
+        return next;
+    }
 }

@@ -71,5 +71,54 @@ public sealed class CourseTests
         }
     }
 
+    [Theory, MemberData(nameof(AllTracks))]
+    public void Barriers_stand_against_the_bank_or_leave_room_for_a_bike_to_ride_out(int track)
+    {
+        // a slot narrower than a bike's turning room holds it nose first until it is put back
+        var c = TrackCourse.For(TrackLayouts.All[track]);
+        using var race = new Content.RaceScene(track);
+        var barriers = race.Tracks.tracks[track].Find("Barriers")!;
+        Assert.True(barriers.ChildCount > 0);
+        foreach (var t in barriers.Transform.Children)
+        {
+            var box = t.Object.Get<Engine.Collider>()!;
+            var p = t.Position;
+            float arc = c.Spline.NearestArc(p);
+            float across = MathF.Abs(Vector3.Dot(Flat(p - c.PointAt(arc)), c.RightAt(arc)));
+            float gap = c.HalfWidthAt(arc) - (across + box.Size.X / 2f);
+            Assert.True(MathF.Abs(gap) <= 0.15f || gap >= 4f, $"{t.Object.Name} at {c.FromFinish(arc):0} m leaves a {gap:0.0} m slot against the bank");
+        }
+    }
+
+    [Theory, MemberData(nameof(AllTracks))]
+    public void Every_tight_part_of_a_bend_has_a_brake_zone_before_it_deep_enough_for_it(int track)
+    {
+        // the second, tighter half of a bend needs its own zone: one at the bend's start, sized for its
+        // first half, sends a rider into the tight part at the speed of the loose one
+        var c = TrackCourse.For(TrackLayouts.All[track]);
+        for (float d = 40f; d < c.Spline.Length - 10f; d += 2f)
+        {
+            float r = c.Radius(c.FinishArc + d);
+            if (r > 40f) continue;
+            bool apex = true;
+            for (float k = -10f; k <= 10f; k += 2f) if (c.Radius(c.FinishArc + d + k) < r) apex = false;
+            if (!apex) continue;
+            // the speed a rider may carry 40 m before it, on the course as it is there
+            float before = float.MaxValue;
+            for (float k = 20f; k <= 40f; k += 2f) before = MathF.Min(before, c.Radius(c.FinishArc + d - k));
+            float entry = MathF.Min(TrackCourse.RaceSpeed, MathF.Sqrt(TrackCourse.CorneringGrip * before));
+            float shed = entry - MathF.Sqrt(TrackCourse.CorneringGrip * r);
+            if (shed < 3f) continue;
+            float need = MathF.Min(TrackCourse.MaxBrakeDepth, shed * TrackCourse.RaceSpeed / TrackCourse.BrakeDeceleration - TrackCourse.HullLength) * 0.5f;
+            bool zone = false;
+            for (int z = 0; z < c.BrakeArcs.Count; z++)
+            {
+                float end = c.FromFinish(c.BrakeArcs[z]) + c.BrakeDepths[z] / 2f;
+                if (end <= d - 5f && end >= d - 70f && c.BrakeDepths[z] >= need) zone = true;
+            }
+            Assert.True(zone, $"the bend tightening to {r:0} m at {d:0} m has no brake zone of {need:0} m or more in the 70 m before it");
+        }
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -12,14 +12,16 @@ public sealed class SteeringTests
         { -30f, -0.3f },
         { 100f, 1f },
         { 149f, 1f },      // 1.49 clamped: full lock
-        { 151f, 0.002f },  // behind the bike: almost straight, not a hard turn
-        { -151f, -0.002f },
+        // behind the bike: a hard turn towards it; the nearly straight command it once gave drove riders out to sea
+        { 151f, 1f },
+        { -151f, -1f },
         { -149f, -1f },
-        { 170f, 0.002f },
+        { 170f, 1f },
+        { -179f, -1f },
     };
 
     [Theory, MemberData(nameof(Bearings))]
-    public void Steering_follows_the_bearing_of_the_target_and_goes_nearly_straight_when_it_is_behind(float bearing, float steer)
+    public void Steering_follows_the_bearing_of_the_target_and_turns_hard_when_it_is_behind(float bearing, float steer)
     {
         var rig = new AiRig(AiRig.Bearing(bearing));
         var ai = rig.Bike();

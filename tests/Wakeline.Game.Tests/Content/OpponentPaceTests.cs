@@ -17,7 +17,7 @@ public sealed class OpponentPaceTests
             Assert.True(pace[l].topSpeed > pace[l - 1].topSpeed, $"level {l} is no quicker than level {l - 1}");
             Assert.True(pace[l].power >= pace[l - 1].power);
             Assert.True(pace[l].steering >= pace[l - 1].steering);
-            Assert.True(pace[l].braking <= pace[l - 1].braking, "a later level's riders brake no more than an earlier one's");
+            Assert.True(pace[l].braking <= pace[l - 1].braking, "a better rider sheds no more speed in a brake zone than a weaker one");
             Assert.True(OpponentGroups.Sizes[levels[l].opponent] >= OpponentGroups.Sizes[levels[l - 1].opponent], $"level {l} has a smaller field");
             Assert.True(levels[l].laps >= levels[l - 1].laps);
         }

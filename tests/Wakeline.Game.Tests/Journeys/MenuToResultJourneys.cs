@@ -42,12 +42,13 @@ public sealed class MenuToResultJourneys
         Assert.Equal(1, rig.Runtime.Prefs.GetInt(PrefKeys.Mode2Level));
     }
 
-    [Fact(Skip = "the autopilot can sit wedged for minutes on track 2 (seen near x -156, z 89) with nothing putting it back, so in about half the runs the race has no result within 600 s")]
+    [Fact]
     public void A_race_on_autopilot_ends_on_its_panel_and_home_goes_back_to_the_main_menu()
     {
         using var rig = new JourneyRig().Launch();
         rig.Play("menus-to-stick-fight.txt");
-        rig.Play("race-on-autopilot.txt", realSeconds: 30);
+        rig.Play("race-on-autopilot.txt", realSeconds: 60);
+        Assert.Equal("MainMenu", rig.Runtime.Scenes.ActiveName);
         // whatever the place, the clock runs again once the menus are back
         Assert.Equal(1f, rig.Runtime.Time.Scale);
     }

@@ -193,6 +193,18 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void A_watched_video_at_the_largest_balance_keeps_it()
+    {
+        PluginsInitialization.isPluginInitialized = true;
+        var (w, _) = Open(p => p.SetInt(PrefKeys.PlayerCash, int.MaxValue - 100));
+        using var __ = w;
+        w.ButtonNamed("freeCash").Click();
+        w.ButtonNamed("ShowVid").Click();
+        w.Ads.Complete(3);
+        Assert.Equal(int.MaxValue, w.Prefs.GetInt(PrefKeys.PlayerCash));
+    }
+
+    [Fact]
     public void A_watched_video_pays_3000_once_reloads_and_hides_the_offer()
     {
         PluginsInitialization.isPluginInitialized = true;

@@ -68,19 +68,22 @@ public sealed class OneCrossingTests
         Assert.True(dc.finish_check);
     }
 
+    // an opponent's lap needs the checkpoints since the last one as well, so even skis on the bikes' layer
+    // cannot make three laps out of one crossing
     [Theory]
-    [InlineData(Layers.BikeParts, 1)]
-    [InlineData(Layers.Bikes, 3)]
-    public void A_crashed_opponent_finishes_once(int wheelLayer, int laps)
+    [InlineData(Layers.BikeParts)]
+    [InlineData(Layers.Bikes)]
+    public void A_crashed_opponent_finishes_once(int wheelLayer)
     {
         var rig = new TrackRig(checkpoints: 4, physics: true);
         var bike = Spawn(rig, OpponentGroups.Group(0).Build().Child(0), crashed: true, wheelLayer);
         var td = bike.Get<TriggerDetector>()!;
         td.total_laps = 1;
+        td.lap_counter = 3;
         bike.Get<BikeControl>()!.activeControl = true;
 
         Carry(rig, bike, -5f, 5f);
-        Assert.Equal(laps, td.lap);
+        Assert.Equal(1, td.lap);
         Assert.False(bike.Get<BikeControl>()!.activeControl);
     }
 }

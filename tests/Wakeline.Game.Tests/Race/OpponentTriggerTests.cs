@@ -41,19 +41,64 @@ public sealed class OpponentTriggerTests
         TriggerDetector.lap_counter_check = 0;
         bike.activeControl = true;
 
+        RideHalfALap(rig, td, 11);
         rig.Send(td.Object, rig.Finish);
         Assert.Equal(0, TriggerDetector.lap_counter_check);
         Assert.True(bike.activeControl);
 
+        RideHalfALap(rig, td, 11);
         bike.crash = true; // the finish does not ask
         rig.Send(td.Object, rig.Finish);
         Assert.Equal(1, TriggerDetector.lap_counter_check);
         Assert.False(bike.activeControl);
-        Assert.Equal((2, 2), (td.lap, td.position_counter));
+        Assert.Equal((2, 10 + 1 * 19 + 1 + 1), (td.lap, td.position_counter));
 
+        bike.crash = false;
+        RideHalfALap(rig, td, 11);
         rig.Send(td.Object, rig.Finish);
         Assert.Equal(1, TriggerDetector.lap_counter_check);
-        Assert.Equal((3, 3), (td.lap, td.position_counter));
+        Assert.Equal(3, td.lap);
+    }
+
+    /// <summary>Enters checkpoints 0 to <paramref name="count"/> − 1 in order and leaves each.</summary>
+    private static void RideHalfALap(TrackRig rig, TriggerDetector td, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            rig.Send(td.Object, rig.Checkpoint(i));
+            rig.Send(td.Object, rig.Checkpoint(i), ContactMessage.TriggerExited);
+        }
+    }
+
+    // A lap counted on every entry into the finish volume gave laps nobody rode: a rider put back on the
+    // checkpoint before the line crossing it again, or one rocking through the 2 m deep volume.
+    [Theory]
+    [InlineData(10, 0)] // half of 20 is not more than half
+    [InlineData(11, 1)]
+    public void An_opponents_finish_counts_only_after_more_than_half_the_checkpoints(int passed, int laps)
+    {
+        var (rig, td, _, _) = Ride();
+        td.total_laps = 3;
+        RideHalfALap(rig, td, passed);
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(laps, td.lap);
+    }
+
+    [Fact]
+    public void Rocking_through_the_line_or_one_checkpoint_counts_no_extra_lap()
+    {
+        var (rig, td, _, _) = Ride();
+        td.total_laps = 3;
+        RideHalfALap(rig, td, 20);
+        for (int k = 0; k < 4; k++)
+        {
+            rig.Send(td.Object, rig.Finish);
+            rig.Send(td.Object, rig.Finish, ContactMessage.TriggerExited);
+        }
+        // back and forth through the last checkpoint and the line: the same checkpoint is nothing new
+        for (int k = 0; k < 12; k++) rig.Send(td.Object, rig.Checkpoint(19));
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(1, td.lap);
     }
 
     [Fact]
@@ -109,7 +154,7 @@ public sealed class OpponentTriggerTests
     }
 
     [Fact]
-    public void Six_seconds_summed_over_checkpoint_stays_put_the_rider_back_with_its_progress_unchanged()
+    public void Six_seconds_in_one_checkpoint_stay_put_the_rider_back_with_its_progress_unchanged()
     {
         var (rig, td, ai, _) = Ride();
         int before = TriggerDetector.stuckResetsTotal;
@@ -118,11 +163,12 @@ public sealed class OpponentTriggerTests
         int progress = td.position_counter;
         td.Transform.Position = new Vector3(5, 0, 80);
 
+        // stays that add up to more than 6 s are a rider racing normally: each counts on its own
         rig.Host.Advance(4f);
         rig.Send(td.Object, rig.Checkpoint(3), ContactMessage.TriggerExited);
-        rig.Host.Advance(1f); // outside: not counted
+        rig.Host.Advance(1f);
         rig.Send(td.Object, rig.Checkpoint(3));
-        rig.Host.Advance(1.9f);
+        rig.Host.Advance(5.9f);
         Assert.Equal(0, td.stuckResets);
         Assert.Equal(new Vector3(5, 0, 80), td.Transform.Position);
 

@@ -109,4 +109,31 @@ public sealed class PositionTests
         Assert.True(f.Rig.Log.Contains("enemy:"));
         Assert.Equal(0, f.Keeper.size);
     }
+
+    // Finished riders stop and fell behind in progress: a loss screen said 4th while the HUD read 2/4.
+    [Fact]
+    public void Finished_riders_keep_their_finishing_places_ahead_of_everyone_still_racing()
+    {
+        var f = new Field(3);
+        var record = f.Keeper.Object.Parent!.Add<RaceRecord>();
+        foreach (var o in f.Opponents) record.Register(o.Object, isPlayer: false, lapsToRide: 1);
+        record.Register(f.Player.Object, isPlayer: true, lapsToRide: 1);
+        record.Release();
+        f.Rig.Host.Advance(0.5f);
+        record.CountLap(f.Opponents[2].Object);
+        f.Rig.Host.Advance(0.1f);
+        record.CountLap(f.Opponents[0].Object);
+        f.Set(40, 3, 30, 2); // the finished ones have stopped far behind in progress
+        f.Rig.Host.Advance(0.7f);
+        Assert.Equal("3/4", f.Text);
+        var order = f.Keeper.bike_new_positions.Select(b => b.Name).ToArray();
+        Assert.Equal(new[] { "Opponent2", "Opponent0", "PlayerBike", "Opponent1" }, order);
+
+        f.Rig.Host.Advance(0.1f);
+        record.CountLap(f.Player.Object);
+        f.Set(40, 3, 60, 2); // once home the player stays third whoever rides on past
+        f.Rig.Host.Advance(0.2f);
+        Assert.Equal("3/4", f.Text);
+        Assert.Equal(3, record.Player!.FinishPlace);
+    }
 }

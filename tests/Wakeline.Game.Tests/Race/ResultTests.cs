@@ -92,6 +92,69 @@ public sealed class ResultTests
         Assert.False(race.Lap.race_over);
     }
 
+    /// <summary>Hands the bike every checkpoint of the lap and then the finish line, as a lap ridden would.</summary>
+    private static void RideLap(Race race, SceneObject bike)
+    {
+        var rt = race.Scene.Runtime;
+        var finish = race.Scene.Tracks.finish_points[0];
+        finish.Tag = "Finish";
+        var points = race.Scene.Tracks.waypoints[0];
+        bike.Get<BikeControl>()!.Backward = false; // a bike at rest on the grid counts as rolling back
+        for (int i = 0; i < points.ChildCount; i++)
+        {
+            var zone = points.Child(i);
+            // lined up with the checkpoint, so the player's wrong-way test passes
+            bike.Transform.Rotation = zone.Transform.Rotation;
+            rt.Deliver(bike, ContactMessage.TriggerEntered, new Contact(zone.Get<Collider>()!));
+            rt.Deliver(bike, ContactMessage.TriggerExited, new Contact(zone.Get<Collider>()!));
+        }
+        rt.Deliver(bike, ContactMessage.TriggerEntered, new Contact(finish.Get<Collider>()!));
+    }
+
+    // The place was the finished opponents counted at the lap keeper's 0.5 s poll: an opponent that
+    // crossed a few steps after the player stood ahead of it in the result.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void The_place_follows_the_order_of_crossing_not_the_lap_keepers_poll(bool opponentFirst, int place)
+    {
+        using var race = new Race(mode: 0, level: 0, prefs: p => p.SetInt(PrefKeys.PlayerCash, 0));
+        race.RunTo(4.9f);
+        var player = race.Scene.Spawner.player!;
+        var rival = race.Scene.Spawner.opponents!.Child(1);
+        int laps = race.Lap.laps;
+        for (int lap = 1; lap < laps; lap++)
+        {
+            RideLap(race, player);
+            RideLap(race, rival);
+            race.RunTo(race.Scene.Runtime.Time.SinceSceneLoad + 0.6f);
+        }
+        Assert.Equal(laps - 1, race.Lap.lap_counter);
+
+        RideLap(race, opponentFirst ? rival : player);
+        race.Scene.Host.Advance(0.05f); // a few fixed steps later, well before the next poll
+        RideLap(race, opponentFirst ? player : rival);
+        race.RunTo(race.Scene.Runtime.Time.SinceSceneLoad + 0.6f);
+
+        Assert.True(race.Lap.race_over);
+        var row = race.Ui.complete_positions!.Child(place - 1).Child(0);
+        Assert.Equal("You", row.Child(0).Get<Label>()!.Text);
+        Assert.Equal(LapManager.PlaceCash[place - 1], race.Prefs.GetInt(PrefKeys.PlayerCash));
+        Assert.Equal($"{laps}/{laps}", race.Ui.lap_text!.Text);
+    }
+
+    // A win at 2,147,480,000 stored -2,147,477,296.
+    [Theory]
+    [InlineData(0, 2_147_480_000, int.MaxValue)]
+    [InlineData(2, 2_147_480_000, int.MaxValue)]
+    [InlineData(0, -5_000, 10_000)] // a balance that wrapped before counts as none
+    public void Cash_from_a_race_stops_at_the_largest_balance(int mode, int before, int after)
+    {
+        using var race = new Race(mode: mode, level: 2, prefs: p => p.SetInt(PrefKeys.PlayerCash, before));
+        race.FinishLastLap(finished: 0);
+        Assert.Equal(after, race.Prefs.GetInt(PrefKeys.PlayerCash));
+    }
+
     [Theory]
     [InlineData(0, 10000)]
     [InlineData(1, 7000)]

@@ -75,4 +75,47 @@ public sealed class WaterResetTests
         Assert.Equal(start, pond.Player.Transform.Position);
         Assert.False(pond.Rig.Log.Contains("Reset"));
     }
+
+    // The player's put-back kept the bike's velocity: it slid on towards the sand and was put back again.
+    [Fact]
+    public void The_player_keeps_only_its_speed_along_the_course_and_lands_on_a_free_lane()
+    {
+        var pond = new Pond();
+        var cp = pond.Rig.Checkpoint(2).Transform;
+        pond.Opponent.Transform.Position = cp.Position; // someone already on the centre of the checkpoint
+        var body = pond.Player.Get<Body>()!;
+        body.Velocity = cp.Forward * 12f + cp.Right * 9f + new Vector3(0, -6f, 0);
+        body.AngularVelocity = new Vector3(1f, 2f, 3f);
+
+        pond.Sink(Pond.Named(pond.Player, "HullCollider"));
+
+        Assert.Equal(12f, Vector3.Dot(body.Velocity, cp.Forward), 2);
+        Assert.Equal(0f, Vector3.Dot(body.Velocity, cp.Right), 2);
+        Assert.Equal(0f, body.Velocity.Y, 2);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        var off = pond.Player.Transform.Position - cp.Position;
+        Assert.True(MathF.Abs(Vector3.Dot(off, cp.Right)) >= CoursePutBack.LaneClearance, $"landed {off} from the centre");
+        Assert.Equal(30f, pond.Player.Transform.Euler.Y, 3);
+    }
+
+    // An opponent in the sea was left to drive about there until its 9 s rule fired.
+    [Fact]
+    public void An_opponent_in_the_sea_goes_back_on_its_last_checkpoint_at_once()
+    {
+        var pond = new Pond();
+        var ai = pond.Opponent.Get<OpponentController>()!;
+        ai.waypoint_container = pond.Rig.Container;
+        ai.getWaypoints();
+        ai.wayPointIndex = 3;
+        pond.Opponent.Transform.Position = new Vector3(-60, -8, 30);
+        pond.Opponent.Get<Body>()!.Velocity = new Vector3(-20f, -5f, 0f);
+
+        pond.Sink(Pond.Named(pond.Opponent, "HullCollider"));
+
+        var cp = pond.Rig.Checkpoint(2).Transform;
+        Assert.Equal(1, ai.water_resets);
+        Assert.Equal(0f, Vector3.Distance(cp.Position, pond.Opponent.Transform.Position), 2);
+        Assert.Equal(30f, pond.Opponent.Transform.Euler.Y, 3);
+        Assert.Equal(Vector3.Zero, pond.Opponent.Get<Body>()!.Velocity);
+    }
 }
