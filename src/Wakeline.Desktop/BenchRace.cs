@@ -18,7 +18,7 @@ public static class BenchRace
 
     public static int Run(HostOptions options)
     {
-        var race = new RaceSpec(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike);
+        var race = new RaceSpec(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.BenchStartDelay);
         var result = RaceRun.Ride(race, MaxSeconds);
         Console.WriteLine(ToJson(result));
         return result.EndedWithResults ? 0 : 1;
@@ -34,6 +34,7 @@ public static class BenchRace
             w.WriteNumber("level", r.Spec.Level);
             w.WriteNumber("mode", r.Spec.Mode);
             w.WriteNumber("bike", r.Spec.Bike);
+            w.WriteNumber("start_delay", r.Spec.StartDelay);
             w.WriteNumber("simulated_s", Math.Round(r.SimulatedSeconds, 3));
             w.WriteNumber("wall_s", Math.Round(r.WallSeconds, 3));
             w.WriteNumber("ratio", Math.Round(r.WallSeconds > 0 ? r.SimulatedSeconds / r.WallSeconds : 0, 2));
@@ -74,7 +75,8 @@ public static class BenchRace
 }
 
 /// <summary>Which race to ride.</summary>
-public readonly record struct RaceSpec(int Track, int Level, int Mode, int Bike);
+/// <summary>Which race to ride; the autopilot waits <paramref name="StartDelay"/> seconds after the release, so races with the same field can differ.</summary>
+public readonly record struct RaceSpec(int Track, int Level, int Mode, int Bike, float StartDelay = 0f);
 
 /// <summary>Put-backs of one racer, each rule on its own.</summary>
 public struct ResetCounts
@@ -165,8 +167,17 @@ public static class RaceRun
             double release = runtime.Time.Elapsed;
             var laps = runtime.FindFirst<LapManager>();
             var wall = Stopwatch.StartNew();
+            // a slow reaction: the player's bike sits on the grid until the delay is over
+            var playerBike = runtime.FindTagged("Player");
+            bool waiting = spec.StartDelay > 0f && playerBike != null;
+            if (waiting) Autopilot.Apply(playerBike!, false);
             while (watches.Count > 0 && runtime.Time.Elapsed - release < maxSeconds && !(laps?.race_over ?? false))
             {
+                if (waiting && runtime.Time.Elapsed - release >= spec.StartDelay)
+                {
+                    Autopilot.Apply(playerBike!, true);
+                    waiting = false;
+                }
                 host.Frame();
                 result.Frames++;
                 double now = runtime.Time.Elapsed - release;

@@ -23,6 +23,7 @@ public static class CommandLine
             --level L          level 0 to 9 (default 8)
             --mode M           mode 0 to 2 (default 0)
             --bike B           the player's bike 0 to 3 (default 0)
+            --start-delay S    the autopilot waits S seconds (0 to 5) after the start: same field, another race
           --stall-map          ride many races headless and print where riders stall along each
                                course (--track picks one course; all three without it)
           --frames N           headless: stop after N frames
@@ -56,6 +57,18 @@ public static class CommandLine
                 case "--level": if (!BenchNumber(a, Next(), 9, out var lv, out error)) return false; options.BenchLevel = lv; raceFlag ??= a; break;
                 case "--mode": if (!BenchNumber(a, Next(), 2, out var md, out error)) return false; options.BenchMode = md; raceFlag ??= a; break;
                 case "--bike": if (!BenchNumber(a, Next(), 3, out var bk, out error)) return false; options.BenchBike = bk; raceFlag ??= a; break;
+                case "--start-delay":
+                    {
+                        string? text = Next();
+                        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var delay) || delay > 5f)
+                        {
+                            error = $"--start-delay needs seconds from 0 to 5 (got '{text}')";
+                            return false;
+                        }
+                        options.BenchStartDelay = delay;
+                        raceFlag ??= a;
+                        break;
+                    }
                 case "--data-dir":
                     options.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }

@@ -22,6 +22,8 @@ public sealed class HostOptions
     public int BenchLevel { get; set; } = 8;
     public int BenchMode { get; set; }
     public int BenchBike { get; set; }
+    /// <summary>Seconds the bench's autopilot waits after the release before it rides.</summary>
+    public float BenchStartDelay { get; set; }
     /// <summary>--stall-map: ride many races and print where riders stall along each course.</summary>
     public bool StallMap { get; set; }
     /// <summary>The one course --stall-map rides, or -1 for all of them.</summary>
