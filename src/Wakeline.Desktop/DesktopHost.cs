@@ -23,6 +23,9 @@ public sealed class DesktopHost : IScriptHost
     private ScriptRunner? _script;
     private string? _shotFailure;
     private bool _windowOpen;
+    private bool _uncapped;
+    private int _displayRate;
+    private int _targetFps = -1;
 
     public DesktopHost(GameSession session)
     {
@@ -36,21 +39,34 @@ public sealed class DesktopHost : IScriptHost
         var options = _session.Options;
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         // frame-time measurements turn vsync off
-        if (Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
+        _uncapped = Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") == "1";
+        if (!_uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Wakeline");
+        // the window opens hidden and small, so a size beyond every display is refused before its buffers exist
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(System.Math.Min(options.WindowWidth, 1280), System.Math.Min(options.WindowHeight, 720), "Wakeline");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("wakeline: cannot open a window (is there a display?)");
             return 1;
         }
+        var (maxW, maxH) = LargestDisplay();
+        if (maxW > 0 && maxH > 0 && (options.WindowWidth > maxW || options.WindowHeight > maxH))
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine($"wakeline: --window {options.WindowWidth}x{options.WindowHeight} is larger than the largest display ({maxW}x{maxH})");
+            return 2;
+        }
+        if (options.WindowWidth > 1280 || options.WindowHeight > 720) Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _windowOpen = true;
         _script = script;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // the game's screens handle Esc
             Raylib.SetWindowMinSize(320, 200);
+            // vsync alone does not hold the rate where there is none (a virtual screen), so the loop also paces itself
+            _displayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _fonts = new FontSet(_runtime.Log);
             _scene = new SceneRenderer(_runtime);
@@ -71,6 +87,17 @@ public sealed class DesktopHost : IScriptHost
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    private static (int Width, int Height) LargestDisplay()
+    {
+        int w = 0, h = 0;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            w = System.Math.Max(w, Raylib.GetMonitorWidth(m));
+            h = System.Math.Max(h, Raylib.GetMonitorHeight(m));
+        }
+        return (w, h);
     }
 
     private int Loop(ScriptRunner? script, FrameStats? stats)
@@ -94,6 +121,9 @@ public sealed class DesktopHost : IScriptHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Visible = !_fps.Visible;
+
+            int target = FramePacing.Target(_displayRate, _uncapped, FramePacing.IsStill(_runtime.Scenes.ActiveName, _runtime.Time.Scale));
+            if (target != _targetFps) { Raylib.SetTargetFPS(target); _targetFps = target; }
 
             float dt = Raylib.GetFrameTime();
             _session.Tick(dt);

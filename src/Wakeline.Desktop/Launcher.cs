@@ -21,10 +21,10 @@ public static class Launcher
         string? scriptText = null;
         if (options.ScriptPath != null)
         {
-            try { scriptText = File.ReadAllText(options.ScriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            scriptText = ScriptRunner.ReadFile(options.ScriptPath, out var unreadable);
+            if (scriptText == null)
             {
-                Console.Error.WriteLine($"wakeline: cannot read script {options.ScriptPath}: {ex.Message}");
+                Console.Error.WriteLine("wakeline: " + unreadable);
                 return 2;
             }
             // a script that does not parse stops the game before anything touches the data folder
@@ -38,6 +38,9 @@ public static class Launcher
         }
 
         var log = new Logger(new ConsoleLogSink());
+        using var logFile = FileLogSink.Open(DataFolder.Resolve(options.DataDir), out var noLogFile);
+        if (logFile != null) log.AddSink(logFile);
+        else log.Warning("no log file: " + noLogFile);
         using var session = new GameSession(options, log);
         if (!options.Headless)
         {

@@ -64,6 +64,40 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public async Task A_window_larger_than_the_largest_display_is_refused_with_a_clear_line()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("skipped: no xvfb-run, so the display size is not known");
+            return;
+        }
+        string dir = Directory.CreateTempSubdirectory("wakeline-window-").FullName;
+        try
+        {
+            string script = Path.Combine(dir, "script.txt");
+            File.WriteAllText(script, "wait 1\nquit\n");
+            var psi = new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll(),
+                "--data-dir", Path.Combine(dir, "data"), "--script", script, "--window", "2560x1440", "--mute" } };
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            await p.WaitForExitAsync(timeout.Token);
+            string err = await stderr;
+            output.WriteLine(await stdout);
+            Assert.Equal(2, p.ExitCode);
+            Assert.Contains("--window 2560x1440 is larger than the largest display (1280x720)", err);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static (int, int, int) MeanOfRows(byte[] rgba, int w, int y0, int y1)
     {
         long r = 0, g = 0, b = 0, n = 0;

@@ -9,6 +9,10 @@ namespace Wakeline.Content.Audio;
 public static class EngineSynth
 {
     public const int Rate = 22050;
+    /// <summary>Water hiss and nitro rush under the engine.</summary>
+    public const float LoopRms = -20f;
+    /// <summary>Clicks are short and sharp: a little under the ceiling.</summary>
+    public const float ClickPeak = -3f;
 
     /// <summary>A looping hum of one second at a whole-number base frequency.</summary>
     public static AudioClip Hum(string name, int baseHz, float roughness, int seed)
@@ -28,7 +32,7 @@ public static class EngineSynth
             s[i] = (float)(v * 0.5) + noise * roughness;
         }
         FadeLoopSeam(s);
-        return new AudioClip(name, s, Rate);
+        return new AudioClip(name, Loudness.ToRms(s, Loudness.EngineRms), Rate);
     }
 
     /// <summary>Filtered noise with an envelope: rushing water, nitro, crashes.</summary>
@@ -45,8 +49,9 @@ public static class EngineSynth
             float env = loop ? 1f : MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-MathF.Max(0f, t - attack) * decay);
             s[i] = y * env * 3f;
         }
+        // a loop is a bed under the engine, a burst is an event and peaks just under full scale
         if (loop) FadeLoopSeam(s);
-        return new AudioClip(name, s, Rate);
+        return new AudioClip(name, loop ? Loudness.ToRms(s, LoopRms) : Loudness.ToPeak(s, Loudness.Ceiling), Rate);
     }
 
     /// <summary>A short two-tone click (gear change, UI).</summary>
@@ -59,7 +64,7 @@ public static class EngineSynth
             float t = i / (float)Rate;
             s[i] = MathF.Sin(MathF.Tau * hz * t) * MathF.Exp(-t * 40f) * 0.6f + MathF.Sin(MathF.Tau * hz * 1.5f * t) * MathF.Exp(-t * 60f) * 0.3f;
         }
-        return new AudioClip(name, s, Rate);
+        return new AudioClip(name, Loudness.ToPeak(s, ClickPeak), Rate);
     }
 
     private static void FadeLoopSeam(float[] s)

@@ -66,12 +66,37 @@ public sealed class BikeMeshes
         b.Placement = Matrix4x4.Identity;
         b.Box(new Vector3(0, 1.42f, 0.22f), new Vector3(0.3f, 0.32f, 0.32f), look.Helmet);   // helmet
         b.Box(new Vector3(0, 1.40f, 0.39f), new Vector3(0.24f, 0.1f, 0.02f), Palette.Rubber); // visor
-        b.Placement = Matrix4x4.CreateRotationX(1.0f) * Matrix4x4.CreateTranslation(0, 1.15f, 0.2f);
-        b.Box(new Vector3(-0.3f, 0, 0.22f), new Vector3(0.13f, 0.13f, 0.55f), suit);        // arms reaching for the bar
-        b.Box(new Vector3(0.3f, 0, 0.22f), new Vector3(0.13f, 0.13f, 0.55f), suit);
+        // arms from the shoulders down to the grips, elbows a little out; the gloves close round the bar
+        var grip = GripInRiderFrame(look);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var shoulder = new Vector3(0.24f * side, 1.24f, 0.16f);
+            var hand = grip with { X = grip.X * side };
+            var elbow = (shoulder + hand) * 0.5f + new Vector3(0.07f * side, 0.04f, -0.03f);
+            Limb(b, shoulder, elbow, 0.13f, suit);
+            Limb(b, elbow, hand, 0.11f, suit);
+            b.Placement = Matrix4x4.Identity;
+            b.Box(hand, new Vector3(0.11f, 0.11f, 0.11f), Palette.Rubber);
+        }
         b.Placement = Matrix4x4.Identity;
-        b.Box(new Vector3(-0.34f, 1.0f, 0.55f), new Vector3(0.12f, 0.12f, 0.12f), Palette.Skin); // hands
-        b.Box(new Vector3(0.34f, 1.0f, 0.55f), new Vector3(0.12f, 0.12f, 0.12f), Palette.Skin);
         return b.Build();
+    }
+
+    /// <summary>Where a grip of the handlebar is, seen from the rider object (both sit on the body).</summary>
+    public static Vector3 GripInRiderFrame(BikeLook look) =>
+        new(0.36f, 0.05f + 0.48f, look.Length * 0.18f + look.Length * 0.12f);
+
+    // A box from a to c, as thick as given: the builder's placement turns its z axis onto the segment.
+    private static void Limb(MeshBuilder b, Vector3 a, Vector3 c, float thickness, Color color)
+    {
+        var d = c - a;
+        float len = d.Length();
+        var dir = d / len;
+        var axis = Vector3.Cross(Vector3.UnitZ, dir);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, dir), -1f, 1f));
+        var turn = axis.LengthSquared() < 1e-8f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+        if (Vector3.Dot(Vector3.Transform(Vector3.UnitZ, turn), dir) < 0.99f) turn = Quaternion.Conjugate(turn);
+        b.Placement = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((a + c) * 0.5f);
+        b.Box(Vector3.Zero, new Vector3(thickness, thickness, len + thickness * 0.5f), color);
     }
 }

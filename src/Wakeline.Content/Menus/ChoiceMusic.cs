@@ -40,6 +40,6 @@ public static class ChoiceMusic
                     }
                 }
             }
-        return new AudioClip("menu.music", s, Rate);
+        return new AudioClip("menu.music", Audio.Loudness.ToRms(s, Audio.Loudness.MusicRms), Rate);
     }
 }

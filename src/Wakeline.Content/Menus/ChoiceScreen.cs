@@ -35,7 +35,7 @@ public static class ChoiceScreen
         var music = o.Add<AudioSource>();
         music.Clip = ChoiceMusic.Clip;
         music.Loop = true;
-        music.Volume = 0.45f;
+        music.Volume = 1f; // the clip carries its own level
         music.PlayOnEnable = true;
         return (sound, music);
     }

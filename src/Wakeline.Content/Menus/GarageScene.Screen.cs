@@ -10,6 +10,8 @@ namespace Wakeline.Content.Menus;
 public static partial class GarageScene
 {
     private static readonly string[] BarNames = { "ACCELERATION", "BRAKING", "HANDLING", "SUSPENSION" };
+    // the arrows stand on the table either side of the bike, above the lock banner and clear of the ratings
+    private const float ArrowX = 215f, ArrowY = 100f;
 
     private static void Screen(SceneObject garage, VehicleSelection vs)
     {
@@ -32,21 +34,21 @@ public static partial class GarageScene
         vs.bike_properties = Ratings(hud);
         vs.lock_bikes = LockOverlay(hud, vs);
 
-        MenuKit.RoundButton(hud, "prev", SpriteFactory.Arrow(), 180f, MenuKit.Left, new Vector2(60, -10), 96f, Color.Hex("1F6FEB"), none)
+        MenuKit.RoundButton(hud, "prev", SpriteFactory.Arrow(), 180f, UiKit.Centre, new Vector2(-ArrowX, ArrowY), 84f, Color.Hex("1F6FEB"), none)
             .OnClick(() => vs.VehicleChange(-1));
-        MenuKit.RoundButton(hud, "next", SpriteFactory.Arrow(), 0f, MenuKit.Right, new Vector2(-420, -10), 96f, Color.Hex("1F6FEB"), none)
+        MenuKit.RoundButton(hud, "next", SpriteFactory.Arrow(), 0f, UiKit.Centre, new Vector2(ArrowX, ArrowY), 84f, Color.Hex("1F6FEB"), none)
             .OnClick(() => vs.VehicleChange(1));
 
         vs.bike_selection_btns = BikeTabs(hud, vs);
 
-        var priceBox = UiKit.Panel(hud, "Price", UiKit.BottomRight, new Vector2(-30, -122), new Vector2(340, 60), UiKit.PanelBlue);
+        var priceBox = UiKit.Panel(hud, "Price", UiKit.BottomRight, new Vector2(-30, -122), new Vector2(300, 60), UiKit.PanelBlue);
         UiKit.Text(priceBox, "Caption", "PRICE", 28, MenuKit.Left, new Vector2(18, 0), new Vector2(110, 44), TextAlign.Left, new Vector2(0, 0.5f));
         UiKit.Picture(UiKit.Rect(priceBox, "Coin", UiKit.Centre, new Vector2(-10, 0), new Vector2(36, 36)), MenuKit.MenuSprites.Coin(), UiKit.Gold).CatchesPointer = false;
         var priceText = UiKit.Text(priceBox, "Amount", "0", 32, MenuKit.Right, new Vector2(-18, 0), new Vector2(150, 44), TextAlign.Right, new Vector2(1, 0.5f));
         vs.texts = new[] { cashText, priceText };
 
-        var play = MenuKit.Button(hud, "play", "RIDE", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonGreen, press, 44f);
-        var buy = MenuKit.Button(hud, "buy", "BUY", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(340, 84), UiKit.ButtonOrange, press, 44f);
+        var play = MenuKit.Button(hud, "play", "RIDE", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(300, 84), UiKit.ButtonGreen, press, 44f);
+        var buy = MenuKit.Button(hud, "buy", "BUY", UiKit.BottomRight, new Vector2(-30, -30), new Vector2(300, 84), UiKit.ButtonOrange, press, 44f);
         vs.btns = new[] { play.Object, buy.Object };
 
         var cover = OfferPanel(canvasObj, vs);
@@ -56,14 +58,15 @@ public static partial class GarageScene
 
     private static SceneObject[] Ratings(SceneObject hud)
     {
-        var box = UiKit.Panel(hud, "Ratings", MenuKit.Right, new Vector2(-30, -40), new Vector2(340, 300), UiKit.PanelBlue, new Vector2(1, 0.5f));
-        UiKit.Text(box, "Heading", "RATINGS", 30, UiKit.Top, new Vector2(0, 12), new Vector2(300, 40));
+        // under the cash and the offer, short enough to end above the price on a 21:9 screen
+        var box = UiKit.Panel(hud, "Ratings", UiKit.TopRight, new Vector2(-24, 180), new Vector2(286, 250), UiKit.PanelBlue, new Vector2(1, 0));
+        UiKit.Text(box, "Heading", "RATINGS", 26, UiKit.Top, new Vector2(0, 8), new Vector2(260, 36));
         var bars = new SceneObject[BarNames.Length];
         for (int i = 0; i < bars.Length; i++)
         {
-            float y = 66 + i * 58;
-            UiKit.Text(box, "Name" + i, BarNames[i], 20, UiKit.TopLeft, new Vector2(22, y), new Vector2(300, 24), TextAlign.Left);
-            var track = UiKit.Rect(box, "Track" + i, UiKit.TopLeft, new Vector2(22, y + 26), new Vector2(296, 18));
+            float y = 50 + i * 48;
+            UiKit.Text(box, "Name" + i, BarNames[i], 18, UiKit.TopLeft, new Vector2(20, y), new Vector2(250, 22), TextAlign.Left);
+            var track = UiKit.Rect(box, "Track" + i, UiKit.TopLeft, new Vector2(20, y + 23), new Vector2(246, 16));
             UiKit.Picture(track, SpriteFactory.Panel(8), Color.Hex("FFFFFF30")).CatchesPointer = false;
             var bar = UiKit.Fill(track, "Bar" + i);
             var p = UiKit.Picture(bar, SpriteFactory.Panel(8), i == 0 ? UiKit.ButtonGreen : i == 1 ? MenuKit.Red : i == 2 ? UiKit.Gold : Color.Hex("4FC3F7"));
@@ -77,15 +80,17 @@ public static partial class GarageScene
 
     private static SceneObject LockOverlay(SceneObject hud, VehicleSelection vs)
     {
-        var o = UiKit.Rect(hud, "Lock", UiKit.Centre, new Vector2(-170, -20), new Vector2(420, 300));
-        var icon = UiKit.Rect(o, "Padlock", UiKit.Top, new Vector2(0, 0), new Vector2(120, 120));
+        // a banner above the bike tabs, clear of the bike on the table at every screen shape
+        var o = UiKit.Panel(hud, "Lock", UiKit.BottomLeft, new Vector2(30, -116), new Vector2(440, 92), UiKit.PanelBlue);
+        var icon = UiKit.Rect(o, "Padlock", MenuKit.Left, new Vector2(14, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
         UiKit.Picture(icon, MenuKit.MenuSprites.Padlock(), Color.Hex("FFFFFFE6")).CatchesPointer = false;
-        UiKit.Text(o, "Locked", "LOCKED", 40, UiKit.Top, new Vector2(0, 124), new Vector2(400, 50));
+        UiKit.Text(o, "Locked", "LOCKED", 36, MenuKit.Left, new Vector2(90, 0), new Vector2(170, 50), TextAlign.Left, new Vector2(0, 0.5f));
         // the prompt says when a locked bike comes by waiting
-        var when = MenuKit.Button(o, "unlockInfo", "WHEN?", UiKit.Top, new Vector2(0, 182), new Vector2(170, 50), Color.Hex("1F6FEB"), _ => { }, 24f);
+        var when = MenuKit.Button(o, "unlockInfo", "WHEN?", MenuKit.Right, new Vector2(-16, 0), new Vector2(150, 54), Color.Hex("1F6FEB"), _ => { }, 24f);
+        when.Get<ScreenRect>()!.Pivot = new Vector2(1, 0.5f);
         when.OnClick(() => vs.bikeSelectionEvents(vs.temp));
-        vs.unlockText = UiKit.Text(o, "UnlockText", "", 26, UiKit.Top, new Vector2(0, 240), new Vector2(420, 32));
-        vs.unlockTimeText = UiKit.Text(vs.unlockText.Object, "TimeLeft", "", 26, UiKit.Bottom, new Vector2(0, 30), new Vector2(420, 32));
+        vs.unlockText = UiKit.Text(o, "UnlockText", "", 24, UiKit.Top, new Vector2(0, -76), new Vector2(440, 32));
+        vs.unlockTimeText = UiKit.Text(vs.unlockText.Object, "TimeLeft", "", 24, UiKit.Bottom, new Vector2(0, 30), new Vector2(440, 32));
         o.SetActive(false);
         return o;
     }
@@ -97,8 +102,8 @@ public static partial class GarageScene
         {
             int bike = i;
             var look = BikeLooks.Players[i];
-            var t = MenuKit.Button(hud, "bike" + i, look.Name.ToUpperInvariant(), UiKit.BottomLeft, new Vector2(30 + i * 190, -30),
-                new Vector2(176, 70), look.Hull * 0.8f, _ => { }, 26f);
+            var t = MenuKit.Button(hud, "bike" + i, look.Name.ToUpperInvariant(), UiKit.BottomLeft, new Vector2(30 + i * 162, -30),
+                new Vector2(152, 70), look.Hull * 0.8f, _ => { }, 24f);
             t.OnClick(() => vs.unlockBikeEvents(bike));
             tabs[i] = t;
         }

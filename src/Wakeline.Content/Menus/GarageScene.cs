@@ -37,12 +37,14 @@ public static partial class GarageScene
             vs.bike_specs[i] = new BikeSpecs(r.acceleration, r.handling, r.braking, r.suspension);
         }
 
-        vs.bikes = TurnTable(b);
+        var standIn = garage.Add<GarageStandIn>();
+        standIn.screen = vs;
+        (vs.bikes, standIn.standIns) = TurnTable(b);
         Screen(garage, vs);
     }
 
     // The table's own z axis points up, so turning it about z spins the bikes standing on it.
-    private static SceneObject[] TurnTable(SceneBuilder b)
+    private static (SceneObject[] Models, SceneObject[] StandIns) TurnTable(SceneBuilder b)
     {
         var table = new SceneObject("TurnTable");
         table.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -50,20 +52,27 @@ public static partial class GarageScene
         deck.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         MeshView.On(deck, TableMesh.Value, Meshes.Palette.Painted);
         var models = new SceneObject[BikeLooks.Players.Length];
+        var standIns = new SceneObject[models.Length];
         for (int i = 0; i < models.Length; i++)
         {
-            var m = MenuKit.ShowBike("Bike" + i, BikeLooks.Players[i]);
-            m.Transform.SetParent(deck.Transform, keepWorld: false);
-            m.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
-            m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f);
-            m.SetActive(false);
-            models[i] = m;
+            models[i] = OnDeck(deck, "Bike" + i, i);
+            standIns[i] = OnDeck(deck, "StandIn" + i, i);
         }
         var spinner = new SceneObject("TurnTableSpinner");
         spinner.Add<TurnTableAnimation>().turn_table = table;
         b.Add(table);
         b.Add(spinner);
-        return models;
+        return (models, standIns);
+    }
+
+    private static SceneObject OnDeck(SceneObject deck, string name, int bike)
+    {
+        var m = MenuKit.ShowBike(name, BikeLooks.Players[bike]);
+        m.Transform.SetParent(deck.Transform, keepWorld: false);
+        m.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+        m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f);
+        m.SetActive(false);
+        return m;
     }
 
     private static readonly Lazy<MeshData> TableMesh = new(() =>

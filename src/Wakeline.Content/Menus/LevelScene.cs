@@ -18,6 +18,9 @@ public static class LevelScene
     public const int PerPage = 4;
 
     private static readonly Color CardBlue = Color.Hex("1E88E5");
+    private const float Pitch = 224f, CardWidth = 196f;
+    // the arrows' middles, either side of a full page of cards, so the row holds on a 4:3 screen
+    private const float ArrowX = (PerPage - 1) * Pitch / 2f + CardWidth / 2f + 58f;
 
     public static void Build(SceneBuilder b)
     {
@@ -40,11 +43,11 @@ public static class LevelScene
         {
             var p = UiKit.Fill(panel, "Page" + page);
             int first = page * PerPage, last = Math.Min(Count, first + PerPage) - 1;
-            UiKit.Text(p, "Header", $"LEVELS {first + 1}–{last + 1}   ·   PAGE {page + 1} OF 3", 26, UiKit.Top, new Vector2(0, 126), new Vector2(700, 40));
+            UiKit.Text(p, "Header", $"LEVELS {first + 1}–{last + 1}   ·   PAGE {page + 1} OF 3", 26, UiKit.Top, new Vector2(0, 112), new Vector2(700, 40));
             int onPage = last - first + 1;
             for (int i = first; i <= last; i++)
             {
-                float x = (i - first - (onPage - 1) / 2f) * 250f;
+                float x = (i - first - (onPage - 1) / 2f) * Pitch;
                 var entry = Entry(p, i, x, screen, video, guard);
                 screen.levels[i] = entry.Object;
                 screen.rewards[i] = Medals(p, i, x);
@@ -54,9 +57,9 @@ public static class LevelScene
             screen.levels_batch[page] = p;
         }
 
-        var prev = UiKit.IconButton(panel, "pagePrev", SpriteFactory.Arrow(), 180f, new Vector2(0, 0.5f), new Vector2(70, 0), 96, Color.Hex("0E3A5C"));
+        var prev = UiKit.IconButton(panel, "pagePrev", SpriteFactory.Arrow(), 180f, UiKit.Centre, new Vector2(-ArrowX, -20), 88, Color.Hex("0E3A5C"));
         prev.OnClick(() => screen.LevelsUpdate(-1));
-        var next = UiKit.IconButton(panel, "pageNext", SpriteFactory.Arrow(), 0f, new Vector2(1, 0.5f), new Vector2(-70, 0), 96, Color.Hex("0E3A5C"));
+        var next = UiKit.IconButton(panel, "pageNext", SpriteFactory.Arrow(), 0f, UiKit.Centre, new Vector2(ArrowX, -20), 88, Color.Hex("0E3A5C"));
         next.OnClick(() => screen.LevelsUpdate(1));
 
         var exit = ChoiceScreen.Button(panel, "exit", "BACK", UiKit.BottomLeft, new Vector2(40, -36), new Vector2(220, 80), Color.Hex("546E7A"));
@@ -80,7 +83,7 @@ public static class LevelScene
     private static Button Entry(SceneObject page, int i, float x, LevelSelection screen, LevelRewardedVideo video, ChoiceGuard guard)
     {
         string n = i.ToString(CultureInfo.InvariantCulture);
-        var btn = ChoiceScreen.Button(page, "level" + n, "", UiKit.Centre, new Vector2(x, -30), new Vector2(210, 250), CardBlue);
+        var btn = ChoiceScreen.Button(page, "level" + n, "", UiKit.Centre, new Vector2(x, -20), new Vector2(CardWidth, 250), CardBlue);
         var o = btn.Object;
         var number = o.Add<Label>();
         number.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
@@ -127,10 +130,10 @@ public static class LevelScene
         for (int j = 0; j < 3; j++)
         {
             var at = new Vector2((j - 1) * 64, 0);
-            ChoiceScreen.Decor(slots, "Slot" + j, SpriteFactory.Badge(), Color.Hex("FFFFFF38"), UiKit.Centre, at, new Vector2(52, 52));
-            var badge = UiKit.Rect(holder, "Badge" + j, UiKit.Centre, at, new Vector2(56, 56));
-            UiKit.Picture(badge, SpriteFactory.Badge(), tints[j]).CatchesPointer = false;
-            var l = UiKit.FillText(badge, "Place", (j + 1).ToString(CultureInfo.InvariantCulture), 28);
+            ChoiceScreen.Decor(slots, "Slot" + j, MenuIcons.Star(), Color.Hex("FFFFFF38"), UiKit.Centre, at, new Vector2(52, 52));
+            var badge = UiKit.Rect(holder, "Badge" + j, UiKit.Centre, at, new Vector2(60, 60));
+            UiKit.Picture(badge, MenuIcons.Star(), tints[j]).CatchesPointer = false;
+            var l = UiKit.FillText(badge, "Place", (j + 1).ToString(CultureInfo.InvariantCulture), 22);
             l.Color = Color.Hex("3A2A00");
             l.Outline = false;
             badge.SetActive(false);

@@ -50,7 +50,7 @@ public static partial class MainMenuScene
         UiKit.Text(p, "Title", "WAKELINE", 96, UiKit.TopLeft, new Vector2(70, 60), new Vector2(640, 110), TextAlign.Left);
         UiKit.Text(p, "Tagline", "Water-bike racing", 34, UiKit.TopLeft, new Vector2(76, 165), new Vector2(640, 50), TextAlign.Left);
 
-        MenuKit.Glow(p, "PlayGlow", UiKit.BottomLeft, new Vector2(250, -250), 360f, Color.Hex("FFE08AB0"));
+        MenuKit.Glow(p, "PlayGlow", UiKit.BottomLeft, new Vector2(250, -250), 330f, Color.Hex("FFE9A0E0"));
         MenuKit.Button(p, "play", "PLAY", UiKit.BottomLeft, new Vector2(250, -250), new Vector2(300, 110), UiKit.ButtonGreen, press, 52f)
             .Get<ScreenRect>()!.Pivot = new Vector2(0.5f, 0.5f);
 
@@ -72,14 +72,15 @@ public static partial class MainMenuScene
         UiKit.Picture(strip, SpriteFactory.Panel(), UiKit.PanelBlue);
         UiKit.Text(strip, "Heading", "MORE GAMES", 26, UiKit.Top, new Vector2(0, 10), new Vector2(400, 34));
         string[] names = { "HARBOUR", "REEF", "DUNES" };
+        Sprite[] icons = { MenuIcons.Lighthouse(), MenuIcons.Fish(), MenuIcons.Dunes() };
         Color[] colors = { Color.Hex("16A085"), Color.Hex("8E44AD"), Color.Hex("D35400") };
         for (int i = 0; i < 3; i++)
         {
             var tile = MenuKit.Button(strip, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "", UiKit.TopLeft,
                 new Vector2(22 + i * 130, 52), new Vector2(116, 100), colors[i], press);
             UiKit.Text(tile.Object, "Name", names[i], 20, UiKit.Bottom, new Vector2(0, -8), new Vector2(112, 28));
-            var icon = UiKit.Rect(tile.Object, "Icon", UiKit.Top, new Vector2(0, 10), new Vector2(52, 52));
-            UiKit.Picture(icon, SpriteFactory.Badge(), Color.Hex("FFFFFFCC")).CatchesPointer = false;
+            var icon = UiKit.Rect(tile.Object, "Icon", UiKit.Top, new Vector2(0, 6), new Vector2(62, 62));
+            UiKit.Picture(icon, icons[i], Color.White).CatchesPointer = false;
         }
     }
 }

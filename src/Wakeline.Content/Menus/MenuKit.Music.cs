@@ -21,7 +21,7 @@ public static partial class MenuKit
             var s = new float[total];
             for (int n = 0; n < melody.Length; n++) Pluck(s, (int)(n * beat * Rate), Hz(melody[n]), beat * 1.6f, 0.22f);
             for (int n = 0; n < bass.Length; n++) Pluck(s, (int)(n * 4 * beat * Rate), Hz(bass[n]), beat * 4f, 0.3f);
-            return new AudioClip("menu.music", s, Rate);
+            return new AudioClip("menu.music", Audio.Loudness.ToRms(s, Audio.Loudness.MusicRms), Rate);
         }
 
         private static double Hz(int semitones) => 392.0 * Math.Pow(2, semitones / 12.0);

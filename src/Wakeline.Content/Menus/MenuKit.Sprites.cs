@@ -56,13 +56,25 @@ public static partial class MenuKit
         }
 
         /// <summary>Soft rays for the spinning glow behind "play".</summary>
-        public static Sprite Burst() => Cached("burst", () => Draw("burst", 128, (u, v) =>
+        public static Sprite Burst() => Cached("burst", () =>
+        {
+            // the value is the light's strength, so it is the alpha itself (the shape painter would cut it to a disc)
+            const int n = 128;
+            var s = new Sprite("burst", n, n);
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                    s.SetPixel(x, y, new Color(1f, 1f, 1f, Glow(((x + 0.5f) / n) * 2f - 1f, ((y + 0.5f) / n) * 2f - 1f)));
+            return s;
+        });
+
+        /// <summary>Narrow rays over a soft halo, both fading to nothing at the rim: light, not a disc.</summary>
+        public static float Glow(float u, float v)
         {
             float r = MathF.Sqrt(u * u + v * v);
-            float ang = MathF.Atan2(v, u);
-            float ray = 0.5f + 0.5f * MathF.Cos(ang * 12f);
-            return Math.Clamp((1f - r) * 1.4f, 0f, 1f) * (0.35f + 0.65f * ray);
-        }));
+            float ray = MathF.Pow(0.5f + 0.5f * MathF.Cos(MathF.Atan2(v, u) * 12f), 3f);
+            float fall = Math.Clamp(1f - r, 0f, 1f);
+            return fall * fall * (0.3f + 0.7f * ray);
+        }
 
         /// <summary>A music note; "off" adds a slash.</summary>
         public static Sprite Note(bool off) => Cached("note." + off, () => Draw("note", 96, (u, v) =>

@@ -74,7 +74,8 @@ public static partial class MenuKit
     /// <summary>A sunburst that spins behind a button.</summary>
     public static SceneObject Glow(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float size, Color color)
     {
-        var o = UiKit.Rect(parent, name, anchor, offset, new Vector2(size, size));
+        // turned about its own middle: the offset places that middle
+        var o = UiKit.Rect(parent, name, anchor, offset, new Vector2(size, size), new Vector2(0.5f, 0.5f));
         UiKit.Picture(o, MenuSprites.Burst(), color).CatchesPointer = false;
         o.Add<PlayButtonAnim>();
         return o;
@@ -166,7 +167,7 @@ public static partial class MenuKit
         var src = on.Add<AudioSource>();
         src.Clip = MenuMusic.Loop;
         src.Loop = true;
-        src.Volume = 0.45f;
+        src.Volume = 1f; // the clip carries its own level
         src.PlayOnEnable = true;
         return src;
     }

@@ -77,11 +77,11 @@ public static class ModeScene
     {
         var (title, text, color) = Modes[mode];
         var btn = ChoiceScreen.Button(panel, mode.ToString(System.Globalization.CultureInfo.InvariantCulture), "",
-            UiKit.Centre, new Vector2((mode - 1) * 380, -12), new Vector2(340, 372), color);
+            UiKit.Centre, new Vector2((mode - 1) * 350, 0), new Vector2(320, 360), color);
         var o = btn.Object;
-        ChoiceScreen.Decor(o, "Icon", Icon(mode), Color.White, UiKit.Top, new Vector2(0, 40), new Vector2(120, 120));
-        UiKit.Text(o, "Title", title, 40, UiKit.Top, new Vector2(0, 180), new Vector2(320, 56));
-        var body = UiKit.Text(o, "Text", text, 24, UiKit.Top, new Vector2(0, 236), new Vector2(290, 100));
+        ChoiceScreen.Decor(o, "Icon", Icon(mode), Color.White, UiKit.Top, new Vector2(0, 30), new Vector2(136, 136));
+        UiKit.Text(o, "Title", title, 40, UiKit.Top, new Vector2(0, 176), new Vector2(300, 56));
+        var body = UiKit.Text(o, "Text", text, 24, UiKit.Top, new Vector2(0, 230), new Vector2(280, 100));
         body.Wrap = true;
         var tag = UiKit.Rect(o, "Chosen", UiKit.Bottom, new Vector2(0, 22), new Vector2(200, 48), UiKit.Centre);
         UiKit.Picture(tag, ChoiceSprites.Card(UiKit.Gold, Color.White, 3, 14), Color.White).CatchesPointer = false;
@@ -92,8 +92,8 @@ public static class ModeScene
 
     private static Sprite Icon(int mode) => mode switch
     {
-        0 => SpriteFactory.Arrow(),
-        1 => ModeSceneIcons.Stick(),
-        _ => ModeSceneIcons.Knockout(),
+        0 => MenuIcons.Flag(),
+        1 => MenuIcons.Strike(),
+        _ => MenuIcons.Buoy(),
     };
 }

@@ -62,15 +62,15 @@ public static class TrackScene
     {
         var layout = TrackLayouts.All[track];
         var btn = ChoiceScreen.Button(panel, track.ToString(CultureInfo.InvariantCulture), "",
-            UiKit.Centre, new Vector2((track - 1) * 390, -20), new Vector2(350, 390), Color.Hex("0E4F7A"));
+            UiKit.Centre, new Vector2((track - 1) * 350, 0), new Vector2(320, 366), Color.Hex("0E4F7A"));
         var o = btn.Object;
-        var chart = UiKit.Rect(o, "Chart", UiKit.Top, new Vector2(0, 24), new Vector2(310, 206));
+        var chart = UiKit.Rect(o, "Chart", UiKit.Top, new Vector2(0, 18), new Vector2(292, 190));
         UiKit.Picture(chart, ChoiceSprites.Card(Color.Hex("0A3350"), Color.Hex("0A3350"), 1, 12), Color.White).CatchesPointer = false;
-        ChoiceScreen.Decor(chart, "Map", TrackSceneMap.For(track), Color.White, UiKit.Centre, Vector2.Zero, new Vector2(TrackSceneMap.Width, TrackSceneMap.Height));
-        var stripe = UiKit.Rect(o, "Accent", UiKit.Top, new Vector2(0, 244), new Vector2(120, 8));
+        ChoiceScreen.Decor(chart, "Map", TrackSceneMap.For(track), Color.White, UiKit.Centre, Vector2.Zero, new Vector2(TrackSceneMap.Width * 0.9f, TrackSceneMap.Height * 0.9f));
+        var stripe = UiKit.Rect(o, "Accent", UiKit.Top, new Vector2(0, 220), new Vector2(120, 8));
         UiKit.Picture(stripe, null, layout.Accent).CatchesPointer = false;
-        UiKit.Text(o, "Title", layout.Name.ToUpperInvariant(), 40, UiKit.Top, new Vector2(0, 258), new Vector2(320, 54));
-        var text = UiKit.Text(o, "Text", Blurbs[track], 24, UiKit.Top, new Vector2(0, 314), new Vector2(300, 70));
+        UiKit.Text(o, "Title", layout.Name.ToUpperInvariant(), 40, UiKit.Top, new Vector2(0, 232), new Vector2(300, 54));
+        var text = UiKit.Text(o, "Text", Blurbs[track], 24, UiKit.Top, new Vector2(0, 286), new Vector2(290, 70));
         text.Wrap = true;
         var tag = UiKit.Rect(o, "Chosen", UiKit.Bottom, new Vector2(0, 22), new Vector2(200, 48), UiKit.Centre);
         UiKit.Picture(tag, ChoiceSprites.Card(UiKit.Gold, Color.White, 3, 14), Color.White).CatchesPointer = false;

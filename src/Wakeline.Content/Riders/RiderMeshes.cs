@@ -32,7 +32,8 @@ public sealed class RiderMeshes
         {
             Part(upper, look, b => b.Box(new Vector3(0f, -0.15f, 0f), new Vector3(0.11f, 0.3f, 0.11f), suit));
             Part(lower, look, b => b.Box(new Vector3(0f, -0.15f, 0f), new Vector3(0.095f, 0.3f, 0.095f), suit));
-            Part(hand, look, b => b.Box(new Vector3(0f, -0.05f, 0f), new Vector3(0.09f, 0.11f, 0.09f), Palette.Rubber));
+            // the glove is centred on the wrist joint, which the limb pass puts on the grip, so it closes round the bar
+            Part(hand, look, b => b.Box(Vector3.Zero, new Vector3(0.1f, 0.11f, 0.1f), Palette.Rubber));
         }
         foreach (var (upper, lower, foot) in new[] { (RiderBone.UpperLegL, RiderBone.LowerLegL, RiderBone.FootL), (RiderBone.UpperLegR, RiderBone.LowerLegR, RiderBone.FootR) })
         {

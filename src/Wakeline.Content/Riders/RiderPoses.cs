@@ -12,6 +12,12 @@ public sealed class RiderPoses : IPoseProgram
     /// <summary>Speed at which the tuck is deepest.</summary>
     public const float FullTuckSpeed = 150f;
 
+    /// <summary>The most a rider's torso leans from upright, degrees, however far the hull rolls.</summary>
+    public const float MaxHold = 35f;
+
+    /// <summary>The rider's own lean into a full turn, hips and spine together, degrees.</summary>
+    public const float PoseLean = 20f;
+
     private float _lean, _air, _back, _footDown = 1f;
 
     public void Evaluate(PoseGraph g, float dt)
@@ -28,8 +34,11 @@ public sealed class RiderPoses : IPoseProgram
         float tuck = GameMath.Clamp01(MathF.Abs(speed) / FullTuckSpeed);
 
         Bone(g, RiderBone.Hips).Shift = new Vector3(0f, -0.48f - 0.05f * tuck + 0.12f * _air, 0.02f + 0.03f * tuck);
-        Turn(g, RiderBone.Hips, 0f, 0f, -12f * _lean);
-        Turn(g, RiderBone.Spine, 25f + 10f * tuck, 45f * _back, -8f * _lean);
+        // the hull already rolls into the turn: the rider adds to it only up to what a body can hold
+        float hull = HullRoll(g);
+        float lean = System.Math.Clamp(hull - PoseLean * _lean, -MaxHold, MaxHold) - hull;
+        Turn(g, RiderBone.Hips, 0f, 0f, 0.6f * lean);
+        Turn(g, RiderBone.Spine, 25f + 10f * tuck, 45f * _back, 0.4f * lean);
         Turn(g, RiderBone.Chest, 22f + 8f * tuck - 20f * _back, 0f, 0f);
         Turn(g, RiderBone.Head, -40f - 15f * tuck + 30f * _back, 70f * _back, 6f * _lean);
 
@@ -48,6 +57,14 @@ public sealed class RiderPoses : IPoseProgram
         Turn(g, RiderBone.LowerLegL, GameMath.Interpolate(shin, 15f, _footDown), 0f, 0f);
         Turn(g, RiderBone.FootL, 0f, 0f, 0f);
         Turn(g, RiderBone.FootR, 0f, 0f, 0f);
+    }
+
+    // Roll of the rider's seat from level, degrees, in the sense the bones' roll turns.
+    private static float HullRoll(PoseGraph g)
+    {
+        if (g.Object == null) return 0f;
+        float y = System.Math.Clamp(g.Transform.Right.Y, -1f, 1f);
+        return MathF.Asin(y) * GameMath.Rad2Deg;
     }
 
     private static PoseBone Bone(PoseGraph g, RiderBone b) => g.Bone((int)b);

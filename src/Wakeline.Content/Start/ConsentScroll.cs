@@ -5,7 +5,10 @@ namespace Wakeline.Content.Start;
 /// <summary>Page Up and Page Down scroll the consent text (the mouse wheel is the renderer's).</summary>
 public sealed class ConsentScroll : Component
 {
-    private const float Step = 120f;
+    public const float FontSize = 24f;
+    /// <summary>The drawn line's height at the page's font size, in canvas units.</summary>
+    public const float LineHeight = FontSize * 1.2f;
+    private const float Step = 3 * LineHeight;
 
     protected override void OnFrame()
     {
@@ -20,9 +23,9 @@ public sealed class ConsentScroll : Component
     // The layout lives in the renderer, so the text's height is estimated from its length.
     private static float MaxScroll(RichLabel label, float boxHeight)
     {
-        float perLine = System.Math.Max(1f, 800f / (label.FontSize * 0.5f));
+        float perLine = System.Math.Max(1f, 772f / (label.FontSize * 0.5f));
         int lines = 0;
         foreach (var para in label.Text.Split('\n')) lines += 1 + (int)(para.Length / perLine);
-        return System.Math.Max(0f, lines * label.FontSize * 1.3f - boxHeight);
+        return System.Math.Max(0f, lines * label.FontSize * 1.2f - boxHeight);
     }
 }

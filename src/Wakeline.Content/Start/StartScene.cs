@@ -31,9 +31,25 @@ public static class StartScene
         wave.Get<ScreenRect>()!.AnchorMax = new Vector2(1, 1);
         wave.Get<ScreenRect>()!.Size = new Vector2(0, 220);
         UiKit.Picture(wave, null, Color.Hex("0E86B8"));
-        UiKit.Text(canvas, "Title", "WAKELINE", 96, UiKit.Top, new Vector2(0, 90), new Vector2(1000, 120));
-        UiKit.Text(canvas, "Loading", "Getting the water ready...", 30, UiKit.Bottom, new Vector2(0, -90), new Vector2(900, 50));
+        var title = UiKit.Text(canvas, "Title", "WAKELINE", 96, UiKit.Top, new Vector2(0, 90), new Vector2(1000, 120));
+        var loading = UiKit.Rect(canvas, "Loading", UiKit.Bottom, new Vector2(0, -70), new Vector2(640, 100));
+        UiKit.Text(loading, "Text", "Getting the water ready...", 30, UiKit.Top, Vector2.Zero, new Vector2(640, 50));
+        var track = UiKit.Rect(loading, "Track", UiKit.Bottom, Vector2.Zero, new Vector2(520, 22));
+        var groove = UiKit.Picture(track, null, Color.Hex("00000055"));
+        groove.Roundness = 1f;
+        groove.CatchesPointer = false;
+        var fill = UiKit.Fill(track, "Bar", 3f);
+        var bar = UiKit.Picture(fill, null, UiKit.Gold);
+        bar.Roundness = 1f;
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.CatchesPointer = false;
 
-        ConsentPage.Build(canvas, b.Runtime.Services.Find<BuildSettings>() ?? new BuildSettings());
+        var consent = ConsentPage.Build(canvas, b.Runtime.Services.Find<BuildSettings>() ?? new BuildSettings());
+        var progress = canvas.Add<SplashProgress>();
+        progress.consentScreen = consent.Object;
+        progress.bar = bar;
+        progress.loading = loading;
+        progress.title = title.Object;
     }
 }

@@ -18,6 +18,7 @@ public static class StartServices
         InstallDecoder(b.Runtime);
         if (!HasPlugins(b.Runtime)) b.Add(Plugins());
         b.Add(CrossPromotion.BuildDisplay());
+        if (!HasSaveNotice(b.Runtime)) b.Add(SaveNoticeStrip());
     }
 
     /// <summary>
@@ -30,6 +31,7 @@ public static class StartServices
         InstallDecoder(runtime);
         if (!HasPlugins(runtime)) runtime.Register(Plugins());
         if (CPPluginInitializer.instance == null || CPPluginInitializer.instance.IsDestroyed) runtime.Register(CrossPromotion.BuildDisplay());
+        if (!HasSaveNotice(runtime)) runtime.Register(SaveNoticeStrip());
         runtime.Services.Get<IAdService>().Start(runtime.Prefs.GetInt(PrefKeys.IsInitialize) == 1);
     }
 
@@ -39,6 +41,25 @@ public static class StartServices
         o.Add<PluginsInitialization>();
         return o;
     }
+
+    public const string SaveNoticeName = "SaveNotice";
+
+    // Above everything, the house ads included: the one thing the player must read.
+    private static SceneObject SaveNoticeStrip()
+    {
+        var root = new SceneObject(SaveNoticeName) { KeepAcrossLoads = true };
+        root.Add(new Canvas { SortOrder = 2000 });
+        root.Add<ScreenRect>().Fill();
+        var strip = Ui.UiKit.Panel(root, "saveNoticeStrip", Ui.UiKit.Top, new System.Numerics.Vector2(0, 16), new System.Numerics.Vector2(1100, 64), Color.Hex("B3261EF0"));
+        strip.Get<Picture>()!.CatchesPointer = false;
+        var label = Ui.UiKit.FillText(strip, "saveNoticeText", "", 24);
+        var notice = root.Add<SaveNotice>();
+        notice.strip = strip;
+        notice.text = label;
+        return root;
+    }
+
+    private static bool HasSaveNotice(Runtime runtime) => runtime.FindFirst<SaveNotice>(includeInactive: true) != null;
 
     private static bool HasPlugins(Runtime runtime) => runtime.FindFirst<PluginsInitialization>(includeInactive: true) != null;
 

@@ -21,6 +21,35 @@ public static class PropMeshes
         b.Wedge(new Vector3(0, 0.5f, 0), new Vector3(6f, 1.6f, 9f), Palette.Wood, Palette.Ramp);
         return b.Build();
     });
+    /// <summary>
+    /// How a ramp looks: the wedge with bands across its slope that climb towards a yellow lip, and dark
+    /// side boards, so it reads as a jump from a distance. Bikes ride the plain wedge.
+    /// </summary>
+    public static readonly Lazy<MeshData> RampLook = new(() =>
+    {
+        var b = new MeshBuilder("ramp.look");
+        var size = new Vector3(6f, 1.6f, 9f);
+        var centre = new Vector3(0, 0.5f, 0);
+        b.Wedge(centre, size, Palette.Wood, Palette.Ramp);
+        float slope = MathF.Atan2(size.Y, size.Z), along = MathF.Sqrt(size.Y * size.Y + size.Z * size.Z);
+        const int bands = 7;
+        for (int i = 0; i < bands; i++)
+        {
+            if (i % 2 == 1) continue;
+            // the band's middle, a hair above the slope, measured along it from the low edge
+            float t = (i + 0.5f) / bands;
+            var at = centre + new Vector3(0, -size.Y / 2f + size.Y * t, -size.Z / 2f + size.Z * t);
+            b.Placement = Matrix4x4.CreateRotationX(-slope) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.03f, 0));
+            b.Box(Vector3.Zero, new Vector3(size.X * 0.92f, 0.03f, along / bands * 0.7f), Color.Hex("FFFFFF"));
+        }
+        b.Placement = Matrix4x4.CreateRotationX(-slope) * Matrix4x4.CreateTranslation(centre + new Vector3(0, size.Y / 2f - 0.02f, size.Z / 2f - 0.3f));
+        b.Box(Vector3.Zero, new Vector3(size.X, 0.08f, 0.5f), Color.Hex("FFC928"));
+        b.Placement = Matrix4x4.Identity;
+        foreach (float x in new[] { -1f, 1f })
+            b.Wedge(centre + new Vector3(x * (size.X / 2f + 0.08f), 0.05f, 0), new Vector3(0.16f, size.Y + 0.1f, size.Z), Color.Hex("3B2F2A"), Color.Hex("5D4A40"));
+        return b.Build();
+    });
+
     public static readonly Lazy<MeshData> Crate = new(() =>
     {
         var b = new MeshBuilder("crate");

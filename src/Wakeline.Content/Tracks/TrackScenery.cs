@@ -124,7 +124,7 @@ public static class TrackScenery
             float side = course.Layout.RampsAt != null ? course.RidingLineOffset(s) : k % 2 == 0 ? 5f : -5f;
             var at = course.PointAt(s) + course.RightAt(s) * side;
             var o = SceneNodes.Child(ramps, "Ramp" + k++, at, TrackMarkers.Facing(course, s));
-            MeshView.On(o, PropMeshes.RampWedge.Value, Palette.Painted);
+            MeshView.On(o, PropMeshes.RampLook.Value, Palette.Painted);
             Collider.MeshShape(o, PropMeshes.RampWedge.Value);
         }
     }

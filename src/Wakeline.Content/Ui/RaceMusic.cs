@@ -30,7 +30,7 @@ public static class RaceMusic
                 s[k * per + i] = l + b;
             }
         }
-        return new AudioClip("race.music", s, Rate);
+        return new AudioClip("race.music", Audio.Loudness.ToRms(s, Audio.Loudness.MusicRms), Rate);
     }
 
     private static float Hz(int semitonesFromA) => 220f * MathF.Pow(2f, semitonesFromA / 12f);

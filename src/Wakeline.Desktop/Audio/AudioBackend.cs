@@ -42,10 +42,13 @@ internal sealed unsafe class AudioBackend : IDisposable
     public static AudioBackend? Open(Runtime runtime, bool mute)
     {
         if (mute) return null;
-        Raylib.InitAudioDevice();
+        // a machine without a sound card makes the sound library print a screenful; the game says it in one line
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (QuietStderr.Begin()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            runtime.Log.Info("no sound device: running silent");
+            runtime.Log.Warning("no sound device: running silent");
             return null;
         }
         return new AudioBackend(runtime) { Ready = true };

@@ -40,7 +40,7 @@ internal sealed unsafe class TextDrawer
         return block;
     }
 
-    public void Draw(Label label, RectF px, Vector2 pivot, float rotation, float scale, float scrollPx, EColor linkColor)
+    public void Draw(Label label, RectF px, Vector2 pivot, float rotation, float scale, float scrollPx, EColor linkColor, bool fadeEdges = false)
     {
         var color = Colors.ToRaylib(label.Color);
         if (color.A == 0 || string.IsNullOrEmpty(label.Text)) return;
@@ -49,6 +49,10 @@ internal sealed unsafe class TextDrawer
         float spacing = size * _fonts.SpacingPerPixel;
         float top = px.Y + block.BlockY(label.Align, px.Height) - scrollPx;
         var link = Colors.ToRaylib(linkColor);
+        // text that runs on past an edge of its box fades out towards that edge instead of ending in a cut line
+        _fadeTop = fadeEdges && scrollPx > 0.5f ? px.Y : float.NaN;
+        _fadeBottom = fadeEdges && top + block.Height > px.Bottom + 0.5f ? px.Bottom : float.NaN;
+        _fadeBand = block.LineHeight * 1.5f;
 
         if (label.Outline)
         {
@@ -67,6 +71,7 @@ internal sealed unsafe class TextDrawer
             var line = block.Lines[run.Line];
             var pos = new Vector2(px.X + TextBlock.LineX(line, align, px.Width) + run.X, top + run.Line * block.LineHeight + size * 0.08f) + shift;
             var c = run.IsLink ? linkColor : color;
+            c.A = (byte)(c.A * EdgeFade(pos.Y, block.LineHeight));
             fixed (byte* p = run.Utf8)
             {
                 if (rotation == 0f) Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, c);
@@ -79,6 +84,17 @@ internal sealed unsafe class TextDrawer
                 Raylib.DrawRectangleRec(new Rectangle(pos.X, pos.Y + size * 1.02f, w, MathF.Max(1f, size * 0.07f)), c);
             }
         }
+    }
+
+    private float _fadeTop = float.NaN, _fadeBottom = float.NaN, _fadeBand = 1f;
+
+    /// <summary>How much of a line at <paramref name="y"/> shows: 1 inside the box, falling to a quarter at a faded edge.</summary>
+    private float EdgeFade(float y, float lineHeight)
+    {
+        float f = 1f;
+        if (!float.IsNaN(_fadeBottom)) f = MathF.Min(f, (_fadeBottom - (y + lineHeight)) / _fadeBand);
+        if (!float.IsNaN(_fadeTop)) f = MathF.Min(f, (y - _fadeTop) / _fadeBand);
+        return 0.25f + 0.75f * Math.Clamp(f + 0.35f, 0f, 1f);
     }
 
     /// <summary>Forgets the blocks of labels that are gone or have not been drawn for a while.</summary>

@@ -83,4 +83,18 @@ public static class UiGeometry
         var d = p - pivot;
         return pivot + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
     }
+
+    /// <summary>
+    /// The track and thumb of a scroll bar just right of a text box, in pixels; an empty track when the
+    /// text fits. The thumb's length is the share of the text on show, its place the share scrolled past.
+    /// </summary>
+    public static (RectF Track, RectF Thumb) ScrollBar(RectF box, float textHeight, float scrolled, float width, float gap)
+    {
+        if (textHeight <= box.Height + 0.5f || box.Height <= 0f) return (default, default);
+        var track = new RectF(box.Right + gap, box.Y, width, box.Height);
+        float length = MathF.Max(width * 2f, box.Height * box.Height / textHeight);
+        float room = textHeight - box.Height;
+        float along = Math.Clamp(scrolled / room, 0f, 1f) * (box.Height - length);
+        return (track, new RectF(track.X, box.Y + along, width, length));
+    }
 }

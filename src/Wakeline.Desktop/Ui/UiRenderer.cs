@@ -58,8 +58,9 @@ internal sealed class UiRenderer : IDisposable
                     break;
                 case RichLabel rich:
                     Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
-                    _text.Draw(rich, px, pivot, rot, s, rich.Scroll * s, rich.LinkColor);
+                    _text.Draw(rich, px, pivot, rot, s, rich.Scroll * s, rich.LinkColor, fadeEdges: true);
                     Raylib.EndScissorMode();
+                    ScrollBar(rich, px, s);
                     break;
                 case Label label:
                     _text.Draw(label, px, pivot, rot, s, 0f, EColor.White);
@@ -92,6 +93,17 @@ internal sealed class UiRenderer : IDisposable
         if (b.IsHeld) return (b.PressedSprite ?? pic.Sprite, pic.Color * b.PressedTint);
         if (b.IsHighlighted || b.IsSelected) return (b.HighlightedSprite ?? pic.Sprite, pic.Color * b.HighlightedTint);
         return (pic.Sprite, pic.Color * b.NormalTint);
+    }
+
+    // Beside a text taller than its box: where the box is in the text, and that there is more of it.
+    private void ScrollBar(RichLabel rich, RectF px, float s)
+    {
+        if (string.IsNullOrEmpty(rich.Text)) return;
+        var block = _text.BlockFor(rich, MathF.Max(1f, rich.FontSize * s), px.Width);
+        var (track, thumb) = UiGeometry.ScrollBar(px, block.Height, rich.Scroll * s, 6f * s, 12f * s);
+        if (track.Width <= 0f) return;
+        Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, track.Width, track.Height), 1f, 6, new Raylib_cs.Color(255, 255, 255, 48));
+        Raylib.DrawRectangleRounded(new Rectangle(thumb.X, thumb.Y, thumb.Width, thumb.Height), 1f, 6, new Raylib_cs.Color(255, 255, 255, 200));
     }
 
     private void RichLabelPointer(UiSystem ui, float s)

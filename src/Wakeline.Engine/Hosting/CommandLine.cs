@@ -92,6 +92,7 @@ public static class CommandLine
                 case "--window":
                     var size = Next();
                     if (!TryParseSize(size, out int w, out int h)) { error = $"--window needs WIDTHxHEIGHT, like 1280x720 (got '{size}')"; return false; }
+                    if (w > MaxWindowWidth || h > MaxWindowHeight) { error = $"--window {w}x{h} is larger than any display the game draws on ({MaxWindowWidth}x{MaxWindowHeight} at most)"; return false; }
                     options.WindowWidth = w; options.WindowHeight = h;
                     break;
                 default:
@@ -118,6 +119,10 @@ public static class CommandLine
         }
         return true;
     }
+
+    /// <summary>The largest window asked for on the command line (an 8K display); the desktop host also
+    /// refuses a window larger than the largest display attached.</summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {

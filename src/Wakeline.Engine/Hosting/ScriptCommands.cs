@@ -22,6 +22,7 @@ internal static class ScriptCommands
         ScriptRunner.AddCommand("dump", (string[] a, out string e) =>
         {
             e = "dump needs a file";
+            if (a.Length == 1 && !IsUsablePath(a[0], out var bad)) { e = "dump " + bad; return null; }
             return a.Length == 1 ? new ActionCommand(r =>
             {
                 try
@@ -29,7 +30,7 @@ internal static class ScriptCommands
                     using var w = new StreamWriter(a[0]);
                     ScriptRunner.Dump(r.Runtime, w);
                 }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     r.Failure = "cannot write " + a[0] + ": " + ex.Message;
                 }
@@ -38,6 +39,7 @@ internal static class ScriptCommands
         ScriptRunner.AddCommand("screenshot", (string[] a, out string e) =>
         {
             e = "screenshot needs a file";
+            if (a.Length == 1 && !IsUsablePath(a[0], out var bad)) { e = "screenshot " + bad; return null; }
             return a.Length == 1 ? new ActionCommand(r =>
             {
                 if (!r.Host.TryScreenshot(a[0], out var why)) r.Failure = why;
@@ -65,7 +67,7 @@ internal static class ScriptCommands
         ScriptRunner.AddCommand("key", (string[] a, out string e) =>
         {
             e = "key needs down|up|tap and a key name";
-            if (a.Length != 2 || !Enum.TryParse<Key>(a[1], ignoreCase: true, out var key) || key == Key.None) return null;
+            if (a.Length != 2 || !TryKey(a[1], out var key)) return null;
             return a[0] switch
             {
                 "down" => new ActionCommand(r => r.Runtime.Input.HoldKey(key, true)),
@@ -74,6 +76,27 @@ internal static class ScriptCommands
                 _ => null,
             };
         });
+    }
+
+    // Only a key's name: Enum.TryParse also takes any number, which names no key.
+    internal static bool TryKey(string word, out Key key)
+    {
+        key = Key.None;
+        if (word.Length == 0 || !char.IsLetter(word[0])) return false;
+        return Enum.TryParse(word, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+
+    // A file name a command can write: not empty, no NUL or other control character, a valid path.
+    internal static bool IsUsablePath(string path, out string why)
+    {
+        why = "";
+        if (string.IsNullOrWhiteSpace(path)) { why = "needs a file name"; return false; }
+        foreach (char c in path)
+            if (char.IsControl(c)) { why = "needs a file name without control characters"; return false; }
+        if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { why = "needs a valid file name"; return false; }
+        try { Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { why = "needs a valid file name: " + ex.Message; return false; }
+        return true;
     }
 
     // Holds or lets go a button as a finger would; a release finds the button even if it has gone inactive.

@@ -55,6 +55,36 @@ public sealed class ScriptRunner
 
     public bool IsDone => Failure != null || QuitRequested || _next >= _commands.Count;
 
+    /// <summary>Largest script file read: scripts are short hand-written lists of commands.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+    /// <summary>Longest script line parsed.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>
+    /// Reads a script file of at most <see cref="MaxScriptBytes"/>; a bigger one, a FIFO or a device is
+    /// refused with <paramref name="error"/> before any of it is held in memory.
+    /// </summary>
+    public static string? ReadFile(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            if (!FileKind.IsRegularOrMissing(path, out var what)) { error = $"cannot read script {path}: it is {what}, not a regular file"; return null; }
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (f.Length > MaxScriptBytes) { error = $"script {path} is {f.Length} bytes, more than the {MaxScriptBytes} a script may have"; return null; }
+            var bytes = new byte[MaxScriptBytes + 1];
+            int n = 0, got;
+            while (n < bytes.Length && (got = f.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+            if (n > MaxScriptBytes) { error = $"script {path} is more than the {MaxScriptBytes} bytes a script may have"; return null; }
+            return new System.Text.UTF8Encoding(false).GetString(bytes, 0, n).TrimStart('\uFEFF');
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot read script {path}: {ex.Message}";
+            return null;
+        }
+    }
+
     /// <summary>Adds a command that scripts may use (the game adds its own, like autopilot).</summary>
     public static void AddCommand(string name, Parser parser) => BuiltIn[name] = parser;
 
@@ -62,10 +92,20 @@ public sealed class ScriptRunner
     public static ScriptRunner? Parse(string text, Runtime runtime, IScriptHost host, out string error)
     {
         error = "";
+        if (text.Length > MaxScriptBytes)
+        {
+            error = $"a script may have at most {MaxScriptBytes} characters, this one has {text.Length}";
+            return null;
+        }
         var list = new List<ScriptCommand>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
+            if (lines[n].Length > MaxLineLength)
+            {
+                error = $"script line {n + 1}: longer than {MaxLineLength} characters";
+                return null;
+            }
             string line = lines[n].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var words = Tokenize(line);
@@ -94,7 +134,15 @@ public sealed class ScriptRunner
         while (!IsDone)
         {
             var cmd = _commands[_next];
-            bool done = cmd.Step(this);
+            bool done;
+            // a line that cannot run fails the script like a failed expectation, never the game
+            try { done = cmd.Step(this); }
+            catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException
+                                           or NotSupportedException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                Failure = ex.Message;
+                done = true;
+            }
             if (Failure != null)
             {
                 Failure = $"script line {cmd.LineNumber} failed: {cmd.Line}: {Failure}";

@@ -80,6 +80,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         timer.CancelAfter(Timeout);
+        var first = uri;
         try
         {
             for (int hop = 0; ; hop++)
@@ -94,6 +95,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                     if (!UrlSafety.IsWebAddress(next)) return Fail(status, $"{uri} redirects to a refused address {next}");
                     if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
                         return Fail(status, $"{uri} redirects from https to {next}");
+                    // the configured host is the one trusted: a redirect never carries the request elsewhere
+                    if (!string.Equals(next.IdnHost, first.IdnHost, StringComparison.OrdinalIgnoreCase))
+                        return Fail(status, $"{uri} redirects to another host, {next.IdnHost}");
                     if (hop >= MaxRedirects) return Fail(status, $"{uri}: more than {MaxRedirects} redirects");
                     uri = next;
                     continue;

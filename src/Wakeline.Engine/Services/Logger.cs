@@ -1,7 +1,10 @@
 namespace Wakeline.Engine;
 
-/// <summary>Severity of a log line: the game logs at two levels only.</summary>
-public enum LogLevel { Info, Error }
+/// <summary>
+/// Severity of a log line. The game's own lines are information and errors; debug lines are the
+/// chatter kept for the log file only, warnings are the host's notes a player should see.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>Receives every log line; the hosts write them to the console, tests record them.</summary>
 public interface ILogSink
@@ -18,7 +21,11 @@ public sealed class Logger
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
@@ -31,13 +38,15 @@ public sealed class Logger
     public static Logger Silent() => new();
 }
 
-/// <summary>Writes information lines to stdout and errors to stderr.</summary>
+/// <summary>Writes warnings and errors to stderr; the rest belongs in the log file only.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public static bool Shows(LogLevel level) => level >= LogLevel.Warning;
+
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + message);
-        else Console.Out.WriteLine(message);
+        if (!Shows(level)) return;
+        Console.Error.WriteLine((level == LogLevel.Error ? "[error] " : "[warning] ") + message);
     }
 }
 

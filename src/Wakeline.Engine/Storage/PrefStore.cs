@@ -20,8 +20,23 @@ public sealed class PrefStore : IDisposable
     internal const string CreateTableSql =
         "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT)";
 
-    private const string SelectSql =
-        "SELECT key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value) FROM prefs";
+    /// <summary>Longest text value kept: the game's own texts are time stamps of 20 characters.</summary>
+    public const int MaxTextLength = 4096;
+    /// <summary>Longest key kept: the game's keys are short names.</summary>
+    public const int MaxKeyLength = 256;
+    /// <summary>Name of the lock file held open in the data folder while a copy of the game uses it.</summary>
+    public const string LockFileName = "wakeline.lock";
+    /// <summary>The WAL is folded back into the file after a commit once it holds more than this many pages.</summary>
+    public const int CheckpointPages = 16;
+    /// <summary>Bytes a WAL may keep on disk once checkpointed.</summary>
+    public const long JournalSizeLimit = 64 * 1024;
+
+    // Oversized keys and texts are measured in bytes by SQLite (octet_length reads only the record
+    // header, not the value) and never copied into memory; a UTF-8 character takes at most 4 bytes.
+    private static readonly string SelectSql =
+        "SELECT CASE WHEN octet_length(key) > " + 4 * MaxKeyLength + " THEN NULL ELSE key END, int_value, " +
+        "CASE WHEN octet_length(text_value) > " + 4 * MaxTextLength + " THEN NULL ELSE text_value END, " +
+        "typeof(key), typeof(int_value), typeof(text_value), octet_length(key), octet_length(text_value) FROM prefs";
 
     private const string UpsertSql =
         "INSERT INTO prefs(key, int_value, text_value) VALUES ($key, $int, $text) " +
@@ -55,14 +70,29 @@ public sealed class PrefStore : IDisposable
     private long _retryAt;
     private long _backoff;
     private bool _disposed;
+    private FileStream? _lock;
+    private bool _checkpointFailed;
 
     private PrefStore(Logger log) => _log = log;
+
+    /// <summary>True when another copy of the game holds the data folder: this store then saves nothing.</summary>
+    public bool FolderInUse { get; private set; }
+
+    /// <summary>Why progress cannot be saved, once that has happened in this run (null while all is well).
+    /// The game tells the player once; the store goes on retrying.</summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>True while the store is backed by its file.</summary>
     public bool IsPersistent => _conn != null;
 
     /// <summary>Full path of <c>prefs.db</c> when the store is backed by a file; otherwise null.</summary>
     public string? FilePath { get; private set; }
+
+    /// <summary>The connection's <c>PRAGMA synchronous</c> (2 = FULL), or -1 without a file.</summary>
+    internal long SynchronousLevel => _conn == null ? -1 : (long)(Scalar(_conn, "PRAGMA synchronous") ?? -1L);
+
+    /// <summary>The connection's <c>PRAGMA journal_size_limit</c> in bytes, or -1 without a file.</summary>
+    internal long JournalLimit => _conn == null ? -1 : (long)(Scalar(_conn, "PRAGMA journal_size_limit") ?? -1L);
 
     /// <summary>Number of keys whose latest value has not reached the file yet (0 for in-memory stores).</summary>
     internal int PendingCount => _dirty.Count + (_deleteAllPending ? 1 : 0);
@@ -91,6 +121,19 @@ public sealed class PrefStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"cannot write the data folder {dataDir}: {ex.Message}: running on an in-memory store");
+            store.SaveProblem = "the data folder cannot be written";
+            return store;
+        }
+
+        if (!store.TakeFolderLock(dir)) return store;
+
+        // A FIFO or a device in place of the file (or of its side files) would hang or swallow the start.
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (FileKind.IsRegularOrMissing(path + suffix, out var what)) continue;
+            log.Error($"preference file {path + suffix} is {what}, not a regular file: running on an in-memory store");
+            store.SaveProblem = "the saved progress is not a regular file";
+            store.ReleaseFolderLock();
             return store;
         }
 
@@ -102,7 +145,11 @@ public sealed class PrefStore : IDisposable
         if (first == OpenResult.Unusable)
         {
             log.Error($"cannot write the data folder {dir}: {failure}: running on an in-memory store");
+            store.SaveProblem = IsDiskFullAt(dir) || failure.Contains("full", StringComparison.OrdinalIgnoreCase) ? "the disk is full" : "the data folder cannot be written";
             store.ResetMemory();
+            store.ReleaseFolderLock();
+            // the progress saved so far is still shown: read once, as it stands, without writing a byte
+            store.ReadSnapshot(path);
             return store;
         }
 
@@ -112,6 +159,8 @@ public sealed class PrefStore : IDisposable
         if (aside == null)
         {
             log.Error($"preference file {path} is damaged ({failure}) and cannot be moved aside ({moveFailure}): running on an in-memory store");
+            store.SaveProblem = "the saved progress is damaged and cannot be replaced";
+            store.ReleaseFolderLock();
             return store;
         }
         log.Error($"preference file {path} is damaged ({failure}): moved it to {aside}; starting from defaults");
@@ -119,9 +168,80 @@ public sealed class PrefStore : IDisposable
         if (second != OpenResult.Ok)
         {
             log.Error($"cannot write the data folder {dir}: {failure2}: running on an in-memory store");
+            store.SaveProblem = "the data folder cannot be written";
             store.ResetMemory();
+            store.ReleaseFolderLock();
         }
         return store;
+    }
+
+    // Reads the file without locks, WAL or side files (a full disk cannot give SQLite its -shm). The last
+    // commits of a killed run that still sit in the WAL are not seen; everything checkpointed is.
+    private void ReadSnapshot(string path)
+    {
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length == 0) return;
+            var uri = new Uri(path).AbsoluteUri + "?immutable=1";
+            using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            conn.Open();
+            if (!string.Equals(Scalar(conn, "PRAGMA quick_check") as string, "ok", StringComparison.Ordinal)) return;
+            LoadRows(conn, path);
+            _log.Info($"read the saved progress from {path}; changes stay in memory");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or UriFormatException)
+        {
+            ResetMemory();
+            _log.Error($"cannot read the saved progress from {path}: {ex.Message}");
+        }
+    }
+
+    private static bool IsDiskFullAt(string dir)
+    {
+        try { return new DriveInfo(dir).AvailableFreeSpace < 64 * 1024; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
+    // One copy of the game per data folder: the lock file stays open (and locked) until Dispose. The
+    // lock goes with the process, so a killed copy never leaves the folder locked.
+    private bool TakeFolderLock(string dir)
+    {
+        string lockPath = Path.Combine(dir, LockFileName);
+        if (!FileKind.IsRegularOrMissing(lockPath, out var what))
+        {
+            _log.Error($"lock file {lockPath} is {what}, not a regular file: running on an in-memory store");
+            SaveProblem = "the data folder cannot be written";
+            return false;
+        }
+        try
+        {
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException ex) when (IsLockHeld(ex))
+        {
+            FolderInUse = true;
+            SaveProblem = "another copy of Wakeline is running";
+            _log.Error($"another copy of the game is using the data folder {dir}: this copy runs on an in-memory store and saves no progress");
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"cannot write the data folder {dir}: {ex.Message}: running on an in-memory store");
+            SaveProblem ??= "the data folder cannot be written";
+            return false;
+        }
+    }
+
+    // The lock taken by another process: EWOULDBLOCK from flock on Linux (11) and macOS (35), a sharing
+    // or lock violation on Windows (32, 33). A full disk or a bad folder is something else.
+    private static bool IsLockHeld(IOException ex) =>
+        ex.HResult is 11 or 35 || (ex.HResult & 0xFFFF) is 32 or 33;
+
+    private void ReleaseFolderLock()
+    {
+        _lock?.Dispose();
+        _lock = null;
     }
 
     private enum OpenResult { Ok, Damaged, Unusable }
@@ -155,7 +275,11 @@ public sealed class PrefStore : IDisposable
             string mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string ?? "";
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 _log.Error($"preference file {path}: journal mode is '{Shorten(mode)}', not WAL");
-            Exec(conn, "PRAGMA synchronous=NORMAL");
+            // Commits are rare and small: each one waits for the disk, so a saved purchase survives a power cut.
+            Exec(conn, "PRAGMA synchronous=FULL");
+            Exec(conn, "PRAGMA journal_size_limit=" + JournalSizeLimit.ToString(CultureInfo.InvariantCulture));
+            Exec(conn, "PRAGMA wal_autocheckpoint=" + CheckpointPages.ToString(CultureInfo.InvariantCulture));
+            _pageSize = (long)(Scalar(conn, "PRAGMA page_size") ?? 4096L);
 
             stage = "schema";
             long tables = (long)(Scalar(conn, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") ?? 0L);
@@ -178,6 +302,7 @@ public sealed class PrefStore : IDisposable
             deleteAll.Prepare();
 
             LoadRows(conn, path);
+            TryCheckpoint(conn, path); // a WAL left large by an older run is folded back now
 
             _conn = conn;
             _upsert = upsert;
@@ -243,6 +368,11 @@ public sealed class PrefStore : IDisposable
                 _log.Error($"preference file {path}: a row whose key is {keyType}, not text, is ignored");
                 continue;
             }
+            if (r.IsDBNull(0) || r.GetString(0).Length > MaxKeyLength)
+            {
+                _log.Error($"preference file {path}: a row whose key is {r.GetInt64(6)} bytes long, more than {MaxKeyLength} characters, is ignored");
+                continue;
+            }
             string key = r.GetString(0);
             var e = new Entry();
             string? problem = null;
@@ -262,6 +392,7 @@ public sealed class PrefStore : IDisposable
             else
             {
                 if (textType != "text") problem = $"holds a {textType} value in the text column";
+                else if (r.IsDBNull(2) || r.GetString(2).Length > MaxTextLength) problem = $"holds text of {r.GetInt64(7)} bytes, more than {MaxTextLength} characters";
                 else { e.Kind = Kind.Text; e.Text = r.GetString(2); }
             }
             if (problem != null)
@@ -350,6 +481,23 @@ public sealed class PrefStore : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// The stored integer where only <paramref name="min"/>..<paramref name="max"/> can be used (an index, a
+    /// choice): a value outside reads as <paramref name="fallback"/>, with one error line naming the key.
+    /// </summary>
+    public int GetInt(string key, int min, int max, int fallback = 0)
+    {
+        int v = GetInt(key);
+        if (v >= min && v <= max) return v;
+        ref Entry e = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) && !e.Logged)
+        {
+            e.Logged = true;
+            _log.Error($"preference key {Quote(key)} holds {v.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}: it reads as {fallback.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return fallback;
+    }
+
     /// <summary>The stored string, or "" when missing (or when the key holds something else; logged once).</summary>
     public string GetString(string key)
     {
@@ -386,6 +534,11 @@ public sealed class PrefStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
+        if (value.Length > MaxTextLength)
+        {
+            _log.Error($"preference key {Quote(key)}: a text of {value.Length} characters is more than {MaxTextLength}: not stored");
+            return;
+        }
         ref Entry e = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
         if (existed && e.Kind == Kind.Text && string.Equals(e.Text, value, StringComparison.Ordinal)) return;
         e.Kind = Kind.Text;
@@ -454,6 +607,7 @@ public sealed class PrefStore : IDisposable
             tx.Dispose();
             _dirty.Clear();
             _deleteAllPending = false;
+            if (WalBytes() > CheckpointPages * _pageSize) TryCheckpoint(conn, FilePath!);
             if (_failing)
             {
                 _failing = false;
@@ -469,6 +623,7 @@ public sealed class PrefStore : IDisposable
             {
                 _log.Error($"cannot save preferences to {FilePath}: {ex.Message}; keeping {PendingCount} change(s) in memory and retrying");
                 _backoff = InitialBackoffTicks;
+                SaveProblem ??= IsDiskFull(ex) || IsDiskFullAt(Path.GetDirectoryName(FilePath!)!) ? "the disk is full" : "the saved progress cannot be written";
             }
             else
             {
@@ -486,7 +641,7 @@ public sealed class PrefStore : IDisposable
         if (_disposed) return;
         _disposed = true;
         var conn = _conn;
-        if (conn == null) return;
+        if (conn == null) { ReleaseFolderLock(); return; }
         if (!TryFlush())
             _log.Error($"closing {FilePath} with {PendingCount} unsaved preference change(s)");
         try
@@ -507,8 +662,43 @@ public sealed class PrefStore : IDisposable
             _deleteAll = null;
             _dirty.Clear();
             _deleteAllPending = false;
+            ReleaseFolderLock();
         }
     }
+
+    private long _pageSize = 4096;
+
+    private long WalBytes()
+    {
+        try
+        {
+            var wal = new FileInfo(FilePath + "-wal");
+            return wal.Exists ? wal.Length : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    // Folds the WAL back into the file and cuts it to nothing. On a full disk this can fail while the
+    // commit itself held: the data is safe in the WAL, so one line and the next commit tries again.
+    private void TryCheckpoint(SqliteConnection conn, string path)
+    {
+        try
+        {
+            Exec(conn, "PRAGMA wal_checkpoint(TRUNCATE)");
+            _checkpointFailed = false;
+        }
+        catch (SqliteException ex)
+        {
+            if (!_checkpointFailed) _log.Error($"cannot checkpoint {path}: {ex.Message}");
+            _checkpointFailed = true;
+        }
+    }
+
+    private static bool IsDiskFull(Exception ex) =>
+        ex is SqliteException { SqliteErrorCode: SqliteFull } || (ex is IOException io && (io.HResult & 0xFFFF) == 28);
 
     // ------------------------------------------------------------------ helpers
 

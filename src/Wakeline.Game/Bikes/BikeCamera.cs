@@ -75,7 +75,7 @@ public partial class BikeCamera : Component
         if (target == null) return;
         if (target != _bound) BindTarget();
 
-        if (bikeScript != null && bikeScript.crash && !crash_check && Prefs.GetInt(PrefKeys.CurrentMode) == 2)
+        if (bikeScript != null && bikeScript.crash && !crash_check && PrefKeys.Mode(Prefs) == 2)
         {
             CallLater(nameof(failPanel), KnockoutFailDelay);
             crash_check = true;

@@ -86,7 +86,7 @@ public sealed class LevelSelection : Component
         current_batch += value;
         if (current_batch < 0) current_batch = 2;
         if (current_batch > 2) current_batch = 0;
-        Log.Info(current_batch.ToString(CultureInfo.InvariantCulture) + "  batch");
+        Log.Debug(current_batch.ToString(CultureInfo.InvariantCulture) + "  batch");
         Page(current_batch)?.SetActive(true);
     }
 

@@ -70,8 +70,7 @@ public sealed partial class VehicleSelection : Component
     /// <summary>The stored bike; a number outside the garage (an outside edit) reads as bike 0.</summary>
     public int StoredBike()
     {
-        int n = Prefs.GetInt(PrefKeys.CurrentPlayer);
-        return IsBike(n) ? n : 0;
+        return Prefs.GetInt(PrefKeys.CurrentPlayer, 0, System.Math.Min(bikes.Length, BikeCount) - 1);
     }
 
     private bool IsBike(int n) => n >= 0 && n < bikes.Length && n < BikeCount;

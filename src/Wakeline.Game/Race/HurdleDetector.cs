@@ -5,5 +5,5 @@ namespace Wakeline.Game;
 /// <summary>Logs every collision of its object.</summary>
 public class HurdleDetector : Component
 {
-    protected override void OnCollision(Contact contact) => Log.Info("In On Collision Enter !!!");
+    protected override void OnCollision(Contact contact) => Log.Debug("In On Collision Enter !!!");
 }

@@ -133,7 +133,7 @@ public partial class LapManager : Component
         _sources.Clear();
     }
 
-    private int Mode => Prefs.GetInt(PrefKeys.CurrentMode);
+    private int Mode => PrefKeys.Mode(Prefs);
 
     private void ShowLap()
     {

@@ -18,13 +18,13 @@ public class ModeManager : Component
     protected override void OnStart()
     {
         check = false;
-        if (Prefs.GetInt(PrefKeys.CurrentMode) >= 1) CallLater(nameof(enableStick), DecisionDelay);
+        if (PrefKeys.Mode(Prefs) >= 1) CallLater(nameof(enableStick), DecisionDelay);
     }
 
     public void enableStick()
     {
         if (check) return;
-        mode = Prefs.GetInt(PrefKeys.CurrentMode);
+        mode = PrefKeys.Mode(Prefs);
         if (mode == 0)
         {
             Get<UIController>()?.activatingStick(0);

@@ -41,13 +41,14 @@ public sealed class PlayersSpawnManager : Component
         lap_manager = GetInChildren<LapManager>(includeInactive: true);
 
         level = LevelSelection.selected_level;
-        track = Prefs.GetInt(PrefKeys.SelectedTrack);
+        // a saved choice the content cannot serve (an edited store, a later version) falls back to the first
+        track = Prefs.GetInt(PrefKeys.SelectedTrack, 0, track_manager!.tracks.Count - 1);
         track_manager!.track = track;
 
         track_manager.tracks[track].SetActive(true);
 
         Template group;
-        if (Prefs.GetInt(PrefKeys.CurrentMode) == 2)
+        if (PrefKeys.Mode(Prefs) == 2)
         {
             obstacles[track].SetActive(true);
             group = opponent_prefabs[2];
@@ -85,7 +86,7 @@ public sealed class PlayersSpawnManager : Component
         waypoints = tm.waypoints[track];
 
         var playerSlot = grid.Child(i).Transform;
-        player = Spawn(player_prefabs[Prefs.GetInt(PrefKeys.CurrentPlayer)], playerSlot.Position, playerSlot.Rotation);
+        player = Spawn(player_prefabs[Prefs.GetInt(PrefKeys.CurrentPlayer, 0, player_prefabs.Count - 1)], playerSlot.Position, playerSlot.Rotation);
         record.Register(player, isPlayer: true, Prefs.GetInt(PrefKeys.CurrentMode) == 2 ? 1 : levelLaps);
 
         var camera = bike_camera?.Get<BikeCamera>();

@@ -43,12 +43,12 @@ public class PositionManager : Component
     {
         player = Runtime.FindTagged("Player");
         enemy = Runtime.FindTagged("Enemy");
-        Log.Info("player:" + player);
-        Log.Info("enemy:" + enemy);
+        Log.Debug("player:" + player);
+        Log.Debug("enemy:" + enemy);
         if (player == null || enemy == null) return;
 
         int n = enemy.ChildCount;
-        Log.Info("opponents:" + n.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("opponents:" + n.ToString(CultureInfo.InvariantCulture));
         size = n + 1;
         bike_positioning = new List<SceneObject>(size);
         bike_new_positions = new List<SceneObject>(size);

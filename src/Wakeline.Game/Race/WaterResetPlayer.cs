@@ -12,14 +12,14 @@ public class WaterResetPlayer : Component
         // the bike's hull collider sits three levels below its root; other depths are not a bike's hull
         var root = contact.Object.Parent?.Parent?.Parent;
         if (root == null) return;
-        Log.Info(root.Tag + " Tag");
+        Log.Debug(root.Tag + " Tag");
         if (!root.CompareTag("Player"))
         {
             // an opponent in the sea would otherwise drive about out there until its 9 s rule fired
             root.Get<OpponentController>()?.resetWaterOpponent();
             return;
         }
-        Log.Info("Reset");
+        Log.Debug("Reset");
         bike_camera?.reset();
     }
 }

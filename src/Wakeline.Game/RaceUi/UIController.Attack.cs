@@ -106,5 +106,5 @@ public partial class UIController
     // the keys act only while the attack button itself is on screen
     private bool HasAttack => Get<ModeManager>()?.mode_controls is { } controls
         ? controls.IsActive
-        : Prefs.GetInt(PrefKeys.CurrentMode) is 1 or 2;
+        : PrefKeys.Mode(Prefs) is 1 or 2;
 }

@@ -38,7 +38,7 @@ public sealed class CPPlugin : Component
     {
         var init = CPPluginInitializer.instance;
         if (init != null && (init.downloadedSuccessfully || File.Exists(init.downloadedFilePath))) InitializeImages();
-        else Log.Error("CP Plugin Not Initialized");
+        else Log.Info("CP Plugin Not Initialized"); // the first start and every offline start: no content yet, nothing wrong
     }
 
     protected override void OnDestroyed()

@@ -25,6 +25,12 @@ public sealed class CPPluginInitializer : Component
     public float timeToRecheckInSecondsIfDownloadFails = 60f;
     public bool downloadedSuccessfully;
 
+    /// <summary>Longest wait between two tries in one run: failures double the wait up to this.</summary>
+    public const float LongestRetryDelay = 3600f;
+
+    private int _failures;
+    private bool _addressRefused;
+
     /// <summary>A web request of this initializer is open (the headless host paces itself to it).</summary>
     public bool IsFetching { get; private set; }
 
@@ -37,7 +43,12 @@ public sealed class CPPluginInitializer : Component
             return;
         }
         updateManager = Get<UpdateManager>();
-        if (instance == null || instance.IsDestroyed) instance = this;
+        if (instance == null || instance.IsDestroyed)
+        {
+            instance = this;
+            // another copy of the game may be unpacking right now: its temporaries are not ours to remove
+            if (!Prefs.FolderInUse) RemoveStaleTemporaries();
+        }
         else Destroy(Object);
         InitiaLizeDirectories();
         Object.KeepAcrossLoads = true;
@@ -47,6 +58,7 @@ public sealed class CPPluginInitializer : Component
     {
         InitiaLizeDirectories();
         if (bundleID.Length == 0) return;
+        if (Prefs.FolderInUse) return; // the copy that holds the data folder fetches and refreshes
         if (File.Exists(downloadedFilePath))
         {
             updateManager?.CheckForDayUpdate();
@@ -69,7 +81,13 @@ public sealed class CPPluginInitializer : Component
             Log.Error("************* CP Plugin: cannot create " + folder + ": " + ex.Message);
         }
         downloadDirectoryPath = folder;
-        fileToDownLoadPath = Services.Get<BuildSettings>().ContentServerAddress + Uri.EscapeDataString(bundleID) + ".zip";
+        var settings = Services.Get<BuildSettings>();
+        fileToDownLoadPath = settings.ContentServerAddress is { } server ? server + Uri.EscapeDataString(bundleID) + ".zip" : "";
+        if (settings.ContentServerProblem is { } problem && !_addressRefused && instance == this)
+        {
+            _addressRefused = true;
+            Log.Error("************* CP Plugin: " + problem);
+        }
         downloadedFilePath = downloadDirectoryPath + bundleID + ".zip";
     }
 
@@ -77,6 +95,7 @@ public sealed class CPPluginInitializer : Component
     public IEnumerator DownloadAndSaveZip(float loadTime)
     {
         yield return Wait.Seconds(loadTime);
+        if (fileToDownLoadPath.Length == 0) yield break; // a refused server address: said once, never fetched
         Log.Info("************* CP Plugin: Downloading");
         WebResult? result = null;
         IsFetching = true;
@@ -85,7 +104,7 @@ public sealed class CPPluginInitializer : Component
         IsFetching = false;
         if (!result!.Ok)
         {
-            Log.Error(result.Error ?? "download failed");
+            LogFailure(result);
             RetryLater();
             yield break;
         }
@@ -99,6 +118,7 @@ public sealed class CPPluginInitializer : Component
             yield break;
         }
         downloadedSuccessfully = true;
+        _failures = 0;
     }
 
     /// <summary>The refresh: removes the folder with everything in it, then downloads again.</summary>
@@ -118,34 +138,108 @@ public sealed class CPPluginInitializer : Component
 
     private string CPFolder => Path.Combine(Services.Get<GameSession>().DataFolderPath, FolderName) + "/";
 
+    private bool _toldUnreachable;
+
+    // No answer at all is how a game without network looks: one quiet line a run, not an error.
+    // A server that answers with an error is still one.
+    private void LogFailure(WebResult result)
+    {
+        string text = result.Error ?? "download failed";
+        if (result.Status != 0) Log.Error(text);
+        else if (_toldUnreachable) Log.Debug(text);
+        else
+        {
+            _toldUnreachable = true;
+            Log.Info("************* CP Plugin: content server not reachable, trying again later: " + text);
+        }
+    }
+
+    /// <summary>The wait before the next try after <paramref name="failures"/> failures in a row: the first
+    /// wait, doubled for each further failure, at most <see cref="LongestRetryDelay"/>.</summary>
+    public static float RetryDelay(float first, int failures)
+    {
+        double d = first * System.Math.Pow(2, System.Math.Clamp(failures - 1, 0, 30));
+        return (float)System.Math.Min(d, System.Math.Max(first, LongestRetryDelay));
+    }
+
+    // A server that keeps failing is asked less and less often, so a whole body is not fetched every minute.
     private void RetryLater()
     {
-        float delay = timeToRecheckInSecondsIfDownloadFails;
+        _failures++;
+        float delay = RetryDelay(timeToRecheckInSecondsIfDownloadFails, _failures);
         StartRoutine(DownloadAndSaveZip(delay));
         Log.Info("************* CP Plugin: Retrying in " + delay.ToString(CultureInfo.InvariantCulture) + " seconds");
     }
 
-    // The body becomes the archive only once it is all on disk and unpacks cleanly.
+    private const string StagingMark = ".new-", RetiredMark = ".old-";
+
+    private string LiveFolder => Path.TrimEndingDirectorySeparator(CPFolder);
+
+    // The archive is saved and unpacked into a fresh folder beside the live one, which is swapped in
+    // whole only once every entry checked out: a refused archive, or a kill half way, never leaves a
+    // picture of it in the folder the button shows from.
     private string? SaveAndUnpack(byte[] body)
     {
-        string part = downloadedFilePath + ".part";
+        string live = LiveFolder;
+        string stamp = Guid.NewGuid().ToString("N")[..12];
+        string staging = live + StagingMark + stamp, retired = live + RetiredMark + stamp;
         try
         {
+            Directory.CreateDirectory(staging);
+            string part = Path.Combine(staging, bundleID + ".zip.part");
             File.WriteAllBytes(part, body);
-            if (!Services.Get<IZipExtractor>().Extract(part, downloadDirectoryPath))
+            if (!Services.Get<IZipExtractor>().Extract(part, staging))
             {
-                TryDelete(part);
-                TryDelete(downloadedFilePath);
+                TryDeleteFolder(staging);
                 return "the archive is damaged or unsafe and was removed";
             }
-            File.Move(part, downloadedFilePath, overwrite: true);
+            File.Move(part, Path.Combine(staging, bundleID + ".zip"));
+            if (Directory.Exists(live)) Directory.Move(live, retired);
+            Directory.Move(staging, live);
+            TryDeleteFolder(retired);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(part);
+            TryDeleteFolder(staging);
+            if (!Directory.Exists(live) && Directory.Exists(retired))
+            {
+                try { Directory.Move(retired, live); }
+                catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException) { }
+            }
             return "cannot save the archive: " + ex.Message;
         }
+    }
+
+    // What a run killed while saving or unpacking left: half-written files in the live folder and the
+    // fresh or retired folders beside it. A live folder lost between the two moves of a swap comes
+    // back from the retired one.
+    private void RemoveStaleTemporaries()
+    {
+        string live = LiveFolder;
+        try
+        {
+            string? parent = Path.GetDirectoryName(live);
+            if (parent == null || !Directory.Exists(parent)) return;
+            string name = Path.GetFileName(live);
+            var retired = Directory.GetDirectories(parent, name + RetiredMark + "*");
+            if (!Directory.Exists(live) && retired.Length > 0)
+                Directory.Move(retired.OrderByDescending(Directory.GetLastWriteTimeUtc).First(), live);
+            foreach (var d in Directory.GetDirectories(parent, name + RetiredMark + "*")) TryDeleteFolder(d);
+            foreach (var d in Directory.GetDirectories(parent, name + StagingMark + "*")) TryDeleteFolder(d);
+            if (Directory.Exists(live))
+                foreach (var f in Directory.GetFiles(live, "*.part")) TryDelete(f);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("************* CP Plugin: cannot remove what an earlier run left in " + live + ": " + ex.Message);
+        }
+    }
+
+    private static void TryDeleteFolder(string path)
+    {
+        try { if (Directory.Exists(path)) Directory.Delete(path, recursive: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private static void TryDelete(string path)

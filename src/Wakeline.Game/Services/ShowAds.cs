@@ -20,9 +20,9 @@ public sealed class ShowAds : Component
     /// <summary>Test hook for trying an interstitial by hand; nothing in the game calls it.</summary>
     public void TestingAd()
     {
-        Log.Info("222222222222222222222222222222222222222222222222222");
+        Log.Debug("222222222222222222222222222222222222222222222222222");
         if (!PluginsInitialization.isPluginInitialized) return;
-        Log.Info("11111111111111111111111111111111");
+        Log.Debug("11111111111111111111111111111111");
         Services.Get<IAdService>().ShowInterstitial();
     }
 }

@@ -33,7 +33,7 @@ public sealed class UserConsent : Component
         Object.SetActive(false);
         int flag = Prefs.GetInt(PrefKeys.IsInitialize);
         Services.Get<IAdService>().Start(flag == 1);
-        Log.Info("isInitizlized:" + flag.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("isInitizlized:" + flag.ToString(CultureInfo.InvariantCulture));
         // delayed calls keep running while this object is hidden
         CallLater(nameof(switchScreen), MenuDelay);
     }
@@ -53,7 +53,7 @@ public sealed class UserConsent : Component
 
     public void switchScreen()
     {
-        Log.Info("Invoked");
+        Log.Debug("Invoked");
         Scenes.Load("MainMenu");
     }
 

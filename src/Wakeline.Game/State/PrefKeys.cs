@@ -49,6 +49,9 @@ public static class PrefKeys
     /// <summary>Refresh count modulo 7; its presence marks that the scheduler ran before.</summary>
     public const string DailyCounter = "DailyCounter";
 
+    /// <summary>The chosen mode, 0 to 2; a stored value outside (an edit, a later version) reads as 0, with one line.</summary>
+    public static int Mode(Wakeline.Engine.PrefStore prefs) => prefs.GetInt(CurrentMode, 0, 2);
+
     /// <summary>The fixed keys of the table (the patterned keys are built with the helpers below).</summary>
     public static IReadOnlyList<string> Fixed { get; } = new[]
     {
@@ -65,7 +68,12 @@ public static class PrefKeys
         progressKey + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The ownership key of bike n ("unlockBike0").</summary>
-    public static string UnlockBike(int n) => UnlockBikePrefix + n.ToString(CultureInfo.InvariantCulture);
+    public static string UnlockBike(int n) =>
+        (uint)n < (uint)UnlockBikeKeys.Length ? UnlockBikeKeys[n] : UnlockBikePrefix + n.ToString(CultureInfo.InvariantCulture);
+
+    // the garage asks for these every frame: made once, not once a frame
+    private static readonly string[] UnlockBikeKeys =
+        Enumerable.Range(0, 8).Select(n => UnlockBikePrefix + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>The progress key of a mode: "mode1Level" for mode 0, "mode2Level" for mode 1, null for any other mode.</summary>
     public static string? ProgressKeyForMode(int mode) => mode switch

@@ -9,6 +9,8 @@ public class HostingTests
     [InlineData(new[] { "--frobnicate" }, false, "unknown option")]
     [InlineData(new[] { "--window", "big" }, false, "WIDTHxHEIGHT")]
     [InlineData(new[] { "--window", "10x10" }, false, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "16384x16384" }, false, "larger than any display")]
+    [InlineData(new[] { "--window", "8000x600" }, false, "larger than any display")]
     [InlineData(new[] { "--scene" }, false, "needs a scene")]
     [InlineData(new[] { "--data-dir" }, false, "needs a folder")]
     public void Command_line_accepts_known_flags_and_names_what_is_wrong(string[] args, bool ok, string fragment)

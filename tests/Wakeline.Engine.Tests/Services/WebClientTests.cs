@@ -27,6 +27,7 @@ public sealed class WebClientTests : IDisposable
         _server.On("/to-file", c => Redirect(c, "file:///etc/passwd"));
         _server.On("/to-archive", c => Redirect(c, "/cp/io.wakeline.racing.zip"));
         _server.On("/loop", c => Redirect(c, "/loop"));
+        _server.On("/elsewhere", c => Redirect(c, _server.Url("/cp/io.wakeline.racing.zip").Replace("127.0.0.1", "localhost")));
     }
 
     private static Task Redirect(HttpListenerContext c, string location)
@@ -84,6 +85,7 @@ public sealed class WebClientTests : IDisposable
     [InlineData("/streamed-big", 200, "cap")]
     [InlineData("/to-file", 302, "refused address")]
     [InlineData("/loop", 302, "redirects")]
+    [InlineData("/elsewhere", 302, "another host")]
     public void A_bad_answer_fails_with_its_reason_and_no_body(string path, int status, string reason)
     {
         var r = Fetch(_server.Url(path));
@@ -130,5 +132,21 @@ public sealed class WebClientTests : IDisposable
     {
         _client.Dispose();
         _server.Dispose();
+    }
+
+    [Theory]
+    [InlineData("content.wakeline.io/cp/", "https://content.wakeline.io/cp/")]
+    [InlineData("http://127.0.0.1:9/", "http://127.0.0.1:9/")]
+    [InlineData("HTTPS://content.wakeline.io/cp/", "HTTPS://content.wakeline.io/cp/")]
+    [InlineData("ftp://content.wakeline.io/cp/", null)]
+    [InlineData("file:///etc/", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("gopher://x/", null)]
+    public void The_content_server_is_reached_over_http_or_https_and_any_other_scheme_is_refused(string configured, string? address)
+    {
+        var settings = new BuildSettings { ContentServerBase = configured };
+        Assert.Equal(address, settings.ContentServerAddress);
+        if (address == null) Assert.Contains("is refused", settings.ContentServerProblem);
+        else Assert.Null(settings.ContentServerProblem);
     }
 }

@@ -125,7 +125,7 @@ public sealed class DisplayTests
     public void Without_content_the_display_logs_not_initialized_and_a_screen_never_shows_the_button()
     {
         using var rig = new StartRig(StartRig.TempDir()).Begin("Other");
-        Assert.True(rig.Log.Contains("CP Plugin Not Initialized", LogLevel.Error));
+        Assert.True(rig.Log.Contains("CP Plugin Not Initialized", LogLevel.Info));
         var canvas = new SceneObject("Screen");
         canvas.Add<Canvas>();
         CrossPromotion.AddButton(canvas);

@@ -18,7 +18,7 @@ public sealed class DownloadTests
         using (var rig = new StartRig(dir, server.Base).Begin())
         {
             Assert.True(Directory.Exists(rig.CPFolder));
-            Assert.True(rig.Log.Contains("CP Plugin Not Initialized", LogLevel.Error));
+            Assert.True(rig.Log.Contains("CP Plugin Not Initialized", LogLevel.Info));
             Assert.True(rig.RunUntil(() => CPPluginInitializer.instance!.downloadedSuccessfully));
             Assert.Equal(new[] { "/" + BuildSettings.AppIdentifier + ".zip" }, server.Paths);
             Assert.Equal(new[] { Downloading, "************* CP Plugin: Download Complete" },
@@ -93,14 +93,47 @@ public sealed class DownloadTests
         Assert.Empty(Directory.GetFiles(rig.CPFolder)); // no archive, no part file, no picture
         Assert.False(File.Exists(Path.Combine(dir, "escaped.png")));
         Assert.True(rig.Runtime.Time.FrameCount > (failure == "silent" ? 30 : 1)); // frames ran while the request was open
-        int errors = rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message != "CP Plugin Not Initialized");
-        Assert.InRange(errors, 1, 2); // the failure, and for a refused archive the extractor's own line
+        int errors = rig.Log.Lines.Count(l => l.Level == LogLevel.Error);
+        if (failure is "refused" or "silent")
+        {
+            // no answer is the normal offline case: one quiet line, no error
+            Assert.Equal(0, errors);
+            Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("not reachable", StringComparison.Ordinal));
+        }
+        else Assert.InRange(errors, 1, 2); // the failure, and for a refused archive the extractor's own line
 
         Assert.True(rig.RunUntil(() => rig.Count(Downloading) == 2, 20));
         double retryAfter = rig.Runtime.Time.Elapsed - failedAt;
         Assert.InRange(retryAfter, 60.0 - 1e-3, 60.0 + 2.0 / 60);
-        Assert.True(rig.RunUntil(() => rig.Count(Retrying) == 2));
+        // the second failure waits twice as long
+        Assert.True(rig.RunUntil(() => rig.Count("************* CP Plugin: Retrying in 120 seconds") == 1));
+        Assert.Equal(1, rig.Count(Retrying));
         Assert.Equal(2 * errors, rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message != "CP Plugin Not Initialized"));
+        // the second unanswered attempt is only a debug line
+        if (failure is "refused" or "silent") Assert.Single(rig.Log.Lines, l => l.Level >= LogLevel.Info && l.Message.Contains("not reachable", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(rig.CPFolder));
+    }
+
+    [Theory]
+    [InlineData(1, 60f)]
+    [InlineData(2, 120f)]
+    [InlineData(3, 240f)]
+    [InlineData(6, 1920f)]
+    [InlineData(7, 3600f)]
+    [InlineData(40, 3600f)]
+    public void Retries_back_off_from_the_first_wait_doubling_up_to_an_hour(int failures, float wait)
+    {
+        Assert.Equal(wait, CPPluginInitializer.RetryDelay(60f, failures));
+    }
+
+    [Fact]
+    public void A_content_server_with_another_scheme_is_refused_with_one_line_and_never_fetched()
+    {
+        using var web = new HttpWebClient(Logger.Silent());
+        using var rig = new StartRig(StartRig.TempDir(), "ftp://content.example/cp/", web).Begin();
+        rig.RunUntil(() => false, 3);
+        Assert.Equal(0, rig.Count(Downloading));
+        Assert.Equal(1, rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("is refused", StringComparison.Ordinal)));
+        Assert.Equal(0, web.Pending);
     }
 }
