@@ -41,12 +41,12 @@ internal sealed class ShaderLibrary : IDisposable
         uniform float wakePower[48];
         uniform int wakeCount;
         const float WakeLength = 22.0;
-        const float WakeCrest = 0.3;
+        const float WakeCrest = 0.18;
         float ridge(vec2 d, vec2 f) {
             float behind = -dot(d, f);
             if (behind <= 0.0 || behind >= WakeLength) return 0.0;
             float side = abs(d.x * f.y - d.y * f.x);
-            float q = (side - (0.5 + behind * 0.36)) / (0.5 + 0.04 * behind);
+            float q = (side - (0.5 + behind * 0.36)) / (1.0 + 0.06 * behind);
             float fade = 1.0 - behind / WakeLength;
             return WakeCrest * exp(-q * q) * fade * fade;
         }

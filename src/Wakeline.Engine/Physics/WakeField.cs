@@ -12,8 +12,10 @@ public sealed class WakeField
     public const int MaxSources = 48;
     /// <summary>How far behind the stern a wake reaches, metres.</summary>
     public const float Length = 22f;
-    /// <summary>Height of a ridge right behind a hull at full strength, metres.</summary>
-    public const float Crest = 0.3f;
+    /// <summary>Height of a ridge right behind a hull at full strength, metres: a rocking, not a ramp.</summary>
+    public const float Crest = 0.18f;
+    /// <summary>Half width of a ridge right behind the stern, and how much it widens per metre behind.</summary>
+    public const float RidgeWidth = 1.0f, RidgeWidening = 0.06f;
     /// <summary>The ridges open at this slope (about 20° either side) from half a metre off the keel line.</summary>
     public const float Spread = 0.36f, Start = 0.5f;
 
@@ -76,7 +78,7 @@ public sealed class WakeField
         float behind = -(dx * fx + dz * fz);
         if (behind <= 0f || behind >= Length) return 0f;
         float side = MathF.Abs(dx * fz - dz * fx);
-        float q = (side - (Start + behind * Spread)) / (0.5f + 0.04f * behind);
+        float q = (side - (Start + behind * Spread)) / (RidgeWidth + RidgeWidening * behind);
         float fade = 1f - behind / Length;
         return Crest * MathF.Exp(-q * q) * fade * fade;
     }

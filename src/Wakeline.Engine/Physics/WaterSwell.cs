@@ -19,9 +19,9 @@ public static class WaterSwell
         return new Train(amplitude, k, MathF.Sqrt(9.81f * k), MathF.Sin(a), MathF.Cos(a));
     }
 
-    private static readonly Train A = Wave(0.15f, 44f, 20f);
-    private static readonly Train B = Wave(0.09f, 27f, -35f);
-    private static readonly Train C = Wave(0.04f, 16f, 75f);
+    private static readonly Train A = Wave(0.09f, 44f, 20f);
+    private static readonly Train B = Wave(0.05f, 27f, -35f);
+    private static readonly Train C = Wave(0.02f, 16f, 75f);
 
     /// <summary>Highest the swell reaches above the calm surface, metres (also its deepest trough).</summary>
     public static float MaxRise => (A.Amplitude + B.Amplitude + C.Amplitude) * Strength;
