@@ -32,10 +32,10 @@ public static class LevelTable
         new(topSpeed: 72f, power: 0.81f, steering: 0.034f, braking: 0.34f, wander: 0.20f, spread: 0.04f),
         new(topSpeed: 75f, power: 0.84f, steering: 0.036f, braking: 0.31f, wander: 0.18f, spread: 0.035f),
         new(topSpeed: 78f, power: 0.86f, steering: 0.038f, braking: 0.28f, wander: 0.16f, spread: 0.035f),
-        new(topSpeed: 81f, power: 0.88f, steering: 0.040f, braking: 0.25f, wander: 0.14f, spread: 0.03f),
-        new(topSpeed: 84f, power: 0.90f, steering: 0.041f, braking: 0.23f, wander: 0.12f, spread: 0.03f),
-        new(topSpeed: 86f, power: 0.92f, steering: 0.042f, braking: 0.22f, wander: 0.10f, spread: 0.025f),
-        new(topSpeed: 88f, power: 0.95f, steering: 0.043f, braking: 0.21f, wander: 0.08f, spread: 0.025f),
-        new(topSpeed: 91f, power: 0.98f, steering: 0.044f, braking: 0.20f, wander: 0.06f, spread: 0.02f),
+        new(topSpeed: 81f, power: 0.88f, steering: 0.040f, braking: 0.26f, wander: 0.14f, spread: 0.03f),
+        new(topSpeed: 84f, power: 0.90f, steering: 0.041f, braking: 0.24f, wander: 0.12f, spread: 0.03f),
+        new(topSpeed: 86f, power: 0.92f, steering: 0.042f, braking: 0.23f, wander: 0.10f, spread: 0.025f),
+        new(topSpeed: 88f, power: 0.95f, steering: 0.043f, braking: 0.22f, wander: 0.08f, spread: 0.025f),
+        new(topSpeed: 91f, power: 0.98f, steering: 0.044f, braking: 0.22f, wander: 0.06f, spread: 0.02f),
     };
 }
