@@ -18,7 +18,7 @@ public static class BenchRace
 
     public static int Run(HostOptions options)
     {
-        var race = new RaceSpec(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.BenchStartDelay);
+        var race = new RaceSetup(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.BenchStartDelay);
         var result = RaceRun.Ride(race, MaxSeconds);
         Console.WriteLine(ToJson(result));
         return result.EndedWithResults ? 0 : 1;
@@ -30,11 +30,11 @@ public static class BenchRace
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            w.WriteNumber("track", r.Spec.Track);
-            w.WriteNumber("level", r.Spec.Level);
-            w.WriteNumber("mode", r.Spec.Mode);
-            w.WriteNumber("bike", r.Spec.Bike);
-            w.WriteNumber("start_delay", r.Spec.StartDelay);
+            w.WriteNumber("track", r.Setup.Track);
+            w.WriteNumber("level", r.Setup.Level);
+            w.WriteNumber("mode", r.Setup.Mode);
+            w.WriteNumber("bike", r.Setup.Bike);
+            w.WriteNumber("start_delay", r.Setup.StartDelay);
             w.WriteNumber("simulated_s", Math.Round(r.SimulatedSeconds, 3));
             w.WriteNumber("wall_s", Math.Round(r.WallSeconds, 3));
             w.WriteNumber("ratio", Math.Round(r.WallSeconds > 0 ? r.SimulatedSeconds / r.WallSeconds : 0, 2));
@@ -76,7 +76,7 @@ public static class BenchRace
 
 /// <summary>Which race to ride.</summary>
 /// <summary>Which race to ride; the autopilot waits <paramref name="StartDelay"/> seconds after the release, so races with the same field can differ.</summary>
-public readonly record struct RaceSpec(int Track, int Level, int Mode, int Bike, float StartDelay = 0f);
+public readonly record struct RaceSetup(int Track, int Level, int Mode, int Bike, float StartDelay = 0f);
 
 /// <summary>Put-backs of one racer, each rule on its own.</summary>
 public struct ResetCounts
@@ -89,8 +89,10 @@ public struct ResetCounts
     public int KnockOff;
     /// <summary>The autopilot gave up on a wedged bike.</summary>
     public int GiveUp;
+    /// <summary>The player's own put-back key (never pressed on the bench).</summary>
+    public int PutBack;
 
-    public readonly int Total => Rule6s + Rule9s + Water + KnockOff + GiveUp;
+    public readonly int Total => Rule6s + Rule9s + Water + KnockOff + GiveUp + PutBack;
 }
 
 /// <summary>A spot where a racer stalled (3 s or more under 5 km/h) or was put back.</summary>
@@ -105,11 +107,13 @@ public sealed class RacerResult
     public double FinishSeconds = -1;
     public ResetCounts Resets;
     public double LongestStall;
+    /// <summary>Finishing place, 0 if the racer did not finish.</summary>
+    public int Place;
 }
 
 public sealed class RaceResult
 {
-    public RaceSpec Spec;
+    public RaceSetup Setup;
     public bool EndedWithResults;
     public double SimulatedSeconds, WallSeconds;
     public long Frames, FixedSteps, AllocatedBytes;
@@ -124,14 +128,12 @@ public sealed class RaceResult
 /// <summary>Rides one race headless and watches every racer frame by frame.</summary>
 public static class RaceRun
 {
-    /// <summary>Under this speed on the gauge a racer counts as stalled.</summary>
-    public const float StallSpeed = 5f;
     /// <summary>A stall this long marks its spot on the stall map.</summary>
     public const float MapStall = 3f;
-    /// <summary>A jump this far in one frame is a put-back, not riding.</summary>
-    public const float TeleportMetres = 6f;
+    /// <summary>Most seconds the field rides on after the results to see everyone home.</summary>
+    public const float RideOnSeconds = 180f;
 
-    public static RaceResult Ride(RaceSpec spec, float maxSeconds)
+    public static RaceResult Ride(RaceSetup setup, float maxSeconds)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"wakeline-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
@@ -140,16 +142,16 @@ public static class RaceRun
             using var session = new GameSession(benchOptions, Logger.Silent());
             var runtime = session.Runtime;
             WakelineContent.Install(runtime);
-            session.Prefs.SetInt(PrefKeys.SelectedTrack, spec.Track);
-            session.Prefs.SetInt(PrefKeys.CurrentMode, spec.Mode);
-            session.Prefs.SetInt(PrefKeys.CurrentPlayer, spec.Bike);
-            LevelSelection.selected_level = spec.Level;
+            session.Prefs.SetInt(PrefKeys.SelectedTrack, setup.Track);
+            session.Prefs.SetInt(PrefKeys.CurrentMode, setup.Mode);
+            session.Prefs.SetInt(PrefKeys.CurrentPlayer, setup.Bike);
+            LevelSelection.selected_level = setup.Level;
             Autopilot.Wanted = true;
 
             var host = new HeadlessHost(runtime) { BeforeFrame = session.Tick };
             runtime.Scenes.LoadNow("GamePlay");
-            var result = new RaceResult { Spec = spec };
-            var course = TrackCourse.For(TrackLayouts.All[spec.Track]);
+            var result = new RaceResult { Setup = setup };
+            var course = TrackCourse.For(TrackLayouts.All[setup.Track]);
             result.CourseLength = course.Spline.Length;
 
             // the countdown: ride frames until the bikes are released
@@ -169,11 +171,11 @@ public static class RaceRun
             var wall = Stopwatch.StartNew();
             // a slow reaction: the player's bike sits on the grid until the delay is over
             var playerBike = runtime.FindTagged("Player");
-            bool waiting = spec.StartDelay > 0f && playerBike != null;
+            bool waiting = setup.StartDelay > 0f && playerBike != null;
             if (waiting) Autopilot.Apply(playerBike!, false);
             while (watches.Count > 0 && runtime.Time.Elapsed - release < maxSeconds && !(laps?.race_over ?? false))
             {
-                if (waiting && runtime.Time.Elapsed - release >= spec.StartDelay)
+                if (waiting && runtime.Time.Elapsed - release >= setup.StartDelay)
                 {
                     Autopilot.Apply(playerBike!, true);
                     waiting = false;
@@ -183,22 +185,35 @@ public static class RaceRun
                 double now = runtime.Time.Elapsed - release;
                 foreach (var w in watches) w.Sample(now, course, result.Stalls);
             }
-            wall.Stop();
             // a race that froze on its results still lets the panel come up on the next frame
             host.Frame();
+            result.EndedWithResults = GameScriptCommands.ResultPanelShown(runtime);
+            // the results freeze the race; the field rides on behind them so every racer's finish is known
+            var record = RaceRecord.Of(runtime);
+            double over = runtime.Time.Elapsed;
+            runtime.Time.Scale = 1f;
+            while (record != null && record.FinishedCount < record.Racers.Count && runtime.Time.Elapsed - over < RideOnSeconds)
+            {
+                host.Frame();
+                result.Frames++;
+                double now = runtime.Time.Elapsed - release;
+                foreach (var w in watches) w.Sample(now, course, result.Stalls);
+            }
+            wall.Stop();
             result.WallSeconds = wall.Elapsed.TotalSeconds;
             result.SimulatedSeconds = runtime.Time.Elapsed - release;
             result.FixedSteps = runtime.Time.FixedStepCount - steps0;
             result.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             for (int g = 0; g < 3; g++) result.Gc[g] = GC.CollectionCount(g) - gc0[g];
-            result.EndedWithResults = GameScriptCommands.ResultPanelShown(runtime);
             foreach (var w in watches)
             {
                 w.Close(course, result.Stalls);
                 result.Racers.Add(w.Result);
                 if (w.IsPlayer) result.Player = w.Result.Name;
             }
-            result.Position = PlayerPlace(runtime, result);
+            result.Position = PlayerPlace(runtime);
+            var me = result.Racers.Find(r => r.Name == result.Player);
+            if (me is { Place: > 0 }) result.Position = me.Place;
             return result;
         }
         finally
@@ -209,7 +224,7 @@ public static class RaceRun
     }
 
     // the place the results table shows ("You" on a row); a knockout has no table, its end is the place
-    private static int PlayerPlace(Runtime rt, RaceResult r)
+    private static int PlayerPlace(Runtime rt)
     {
         var ui = rt.FindFirst<UIManager>();
         foreach (var table in new[] { ui?.LevelComplete is { IsActive: true } ? ui.complete_positions : null, ui?.LevelFail is { IsActive: true } ? ui.fail_positions : null })
@@ -225,109 +240,81 @@ public static class RaceRun
         return 0;
     }
 
-    /// <summary>One racer seen from outside: laps, stalls and put-backs, frame by frame.</summary>
+    /// <summary>One racer: its race record, and where along the course it stalled or was put back.</summary>
     private sealed class RacerWatch
     {
         private readonly SceneObject _root;
-        private readonly BikeControl _bike;
-        private readonly DirectionController? _direction;
-        private readonly TriggerDetector? _detector;
-        private readonly OpponentController? _ai;
-        private readonly int _totalLaps;
+        private readonly Body? _body;
+        private readonly RacerRecord _record;
         private Vector3 _last;
-        private double _lastLapAt;
         private double _stallFrom = -1;
         private Vector3 _stallAt;
         private double _now;
         private int _knownResets;
 
         public readonly RacerResult Result = new();
-        public bool IsPlayer => _direction != null;
+        public bool IsPlayer => _record.IsPlayer;
 
-        private RacerWatch(SceneObject root, BikeControl bike, int totalLaps)
+        private RacerWatch(RacerRecord record)
         {
-            _root = root;
-            _bike = bike;
-            _direction = root.Get<DirectionController>();
-            _detector = root.GetInChildren<TriggerDetector>();
-            _ai = root.GetInChildren<OpponentController>();
-            _totalLaps = totalLaps;
-            _last = root.Transform.Position;
-            Result.Name = root.Name;
+            _record = record;
+            _root = record.Bike;
+            _body = _root.Get<Body>();
+            _last = _root.Transform.Position;
+            Result.Name = record.Name;
         }
 
         public static List<RacerWatch> All(Runtime rt)
         {
             var list = new List<RacerWatch>();
-            var laps = rt.FindFirst<LapManager>();
-            int total = laps?.laps ?? 1;
-            foreach (var bike in rt.FindAll<BikeControl>())
-            {
-                var root = bike.Object;
-                if (root.Get<DirectionController>() == null && root.GetInChildren<OpponentController>() == null) continue;
-                list.Add(new RacerWatch(root, bike, total));
-            }
-            // the player first, then the opponents by name
-            list.Sort((a, b) => a.IsPlayer != b.IsPlayer ? (a.IsPlayer ? -1 : 1) : string.CompareOrdinal(a.Result.Name, b.Result.Name));
+            var record = RaceRecord.Of(rt);
+            if (record == null) return list;
+            foreach (var r in record.Racers) list.Add(new RacerWatch(r));
+            // the player first, then the opponents in their group's order
+            list.Sort((a, b) => a.IsPlayer == b.IsPlayer ? 0 : a.IsPlayer ? -1 : 1);
             return list;
         }
-
-        private bool Finished => Result.Laps >= _totalLaps;
-
-        private int LapsNow => _direction?.lap ?? _detector?.lap ?? 0;
 
         public void Sample(double now, TrackCourse course, List<StallEvent> stalls)
         {
             _now = now;
-            if (Finished) return;
-            int lapsNow = LapsNow;
-            while (Result.Laps < lapsNow && !Finished)
-            {
-                Result.Laps++;
-                Result.LapTimes.Add(now - _lastLapAt);
-                _lastLapAt = now;
-                if (Finished) Result.FinishSeconds = now;
-            }
-            if (Finished) { EndStall(course, stalls); return; }
-
+            if (_record.Finished) { EndStall(course, stalls); return; }
             var pos = _root.Transform.Position;
-            var resets = Counts();
-            bool putBack = resets.Total != _knownResets || Vector3.Distance(pos, _last) > TeleportMetres;
+            bool putBack = _record.TotalResets != _knownResets;
             if (putBack)
             {
-                if (resets.Total == _knownResets) resets.Water = ++_waterSeen; // the player's water and R put-backs show only as a jump
-                Result.Resets = resets;
-                _knownResets = resets.Total;
+                _knownResets = _record.TotalResets;
                 EndStall(course, stalls);
                 stalls.Add(new StallEvent(Result.Name, Metres(course, _last), Across(course, _last), true, 0f));
             }
             _last = pos;
-
-            if (_bike.speed < StallSpeed && !putBack)
+            float speed = _body?.Velocity.Length() ?? 0f;
+            if (speed < RaceRecord.StallSpeed && !putBack && _root.IsActive)
             {
                 if (_stallFrom < 0) { _stallFrom = now; _stallAt = pos; }
-                Result.LongestStall = Math.Max(Result.LongestStall, now - _stallFrom);
             }
             else EndStall(course, stalls);
         }
 
-        private int _waterSeen;
-
-        private ResetCounts Counts()
+        /// <summary>Copies the race record into the result once the race is over.</summary>
+        public void Close(TrackCourse course, List<StallEvent> stalls)
         {
-            var c = Result.Resets;
-            if (_ai != null)
+            EndStall(course, stalls);
+            Result.Laps = _record.Laps;
+            foreach (var t in _record.LapTimes) Result.LapTimes.Add(t);
+            Result.FinishSeconds = _record.Finished ? _record.FinishTime : -1;
+            Result.Resets = new ResetCounts
             {
-                c.Rule6s = _ai.checkpoint_resets;
-                c.Rule9s = _ai.stuck_resets;
-                c.KnockOff = _ai.crash_resets;
-            }
-            var pilot = _root.Get<Autopilot>();
-            if (pilot != null) c.GiveUp = pilot.give_ups;
-            return c;
+                Rule6s = _record.Resets(ResetKind.CheckpointTime),
+                Rule9s = _record.Resets(ResetKind.Stuck),
+                Water = _record.Resets(ResetKind.Water),
+                KnockOff = _record.Resets(ResetKind.KnockOff),
+                GiveUp = _record.Resets(ResetKind.AutopilotGiveUp),
+                PutBack = _record.Resets(ResetKind.PlayerPutBack),
+            };
+            Result.LongestStall = _record.LongestStall;
+            Result.Place = _record.FinishPlace;
         }
-
-        public void Close(TrackCourse course, List<StallEvent> stalls) => EndStall(course, stalls);
 
         private void EndStall(TrackCourse course, List<StallEvent> stalls)
         {

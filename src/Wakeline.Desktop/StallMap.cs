@@ -23,7 +23,7 @@ public static class StallMap
             var races = new List<RaceResult>();
             foreach (int level in Levels)
                 for (int bike = 0; bike < Bikes; bike++)
-                    races.Add(RaceRun.Ride(new RaceSpec(track, level, 0, bike), BenchRace.MaxSeconds));
+                    races.Add(RaceRun.Ride(new RaceSetup(track, level, 0, bike), BenchRace.MaxSeconds));
             Console.Write(Report(track, races));
         }
         return 0;

@@ -7,12 +7,12 @@ internal sealed class TestWorld
 {
     public TestWorld()
     {
-        Log = new RecordingLogSink();
-        Runtime = new Runtime(new Logger(Log), PrefStore.InMemory(Logger.Silent()));
+        Log = new RigLog();
+        Runtime = new Runtime(new Logger(Log), PrefStore.InMemory(RigLog.Strict()));
         Host = new HeadlessHost(Runtime);
     }
 
-    public RecordingLogSink Log { get; }
+    public RigLog Log { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
 

@@ -57,6 +57,7 @@ public static class BikeBuilder
         BikeBody.Add(root, tuning);
         root.Add<CheckPointController>();
         root.Add<BikeWake>().sternOffset = look.Length / 2f;
+        root.Add<Ui.MapMark>().color = look.Hull;
 
         var body = SceneNodes.Child(root, "MainBody");
         MeshView.On(body, m.Hull, Palette.Painted);

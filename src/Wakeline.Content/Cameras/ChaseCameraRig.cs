@@ -18,6 +18,9 @@ public static class ChaseCameraRig
         chase.BikeUI = GaugeCluster.Build(canvas);
         // under the panels and the countdown, which must cover the gauges
         var hud = canvas.Transform.Find("Hud");
-        canvas.Transform.Find(GaugeCluster.Name)!.PlaceAmongSiblings(hud == null ? 0 : hud.SiblingIndex + 1);
+        var gauges = canvas.Transform.Find(GaugeCluster.Name)!;
+        gauges.PlaceAmongSiblings(hud == null ? 0 : hud.SiblingIndex + 1);
+        // the dials wait for the bike: a bike still dropping onto its grid slot reads a speed and "R"
+        canvas.Get<HudReveal>()?.Add(() => chase.bikeScript is { } bike && chase.BikeUI.speedText is { Text.Length: > 0 } && (bike.activeControl || bike.speed < 1f), gauges.Object);
     }
 }

@@ -7,7 +7,7 @@ namespace Wakeline.Content.Menus;
 
 public static partial class MainMenuScene
 {
-    private static SceneObject SettingsPanel(SceneObject canvas, MainMenuController ctl, Action<string> press)
+    private static SceneObject SettingsPanel(SceneObject canvas, MainMenuController ctl, Action<string> press, ControlsPage controls)
     {
         var p = UiKit.Fill(canvas, "SettingsPanel");
         MenuKit.Veil(p, "Veil");
@@ -21,7 +21,9 @@ public static partial class MainMenuScene
         ctl.sound_on_off = ToggleFaces(MenuKit.MenuSprites.Speaker, pressed: false);
         ctl.sound_on_off_pressed = ToggleFaces(MenuKit.MenuSprites.Speaker, pressed: true);
 
-        MenuKit.Button(box, "home", "BACK", UiKit.Bottom, new Vector2(0, -28), new Vector2(220, 70), UiKit.ButtonOrange, press);
+        MenuKit.Button(box, "home", "BACK", UiKit.Bottom, new Vector2(-125, -28), new Vector2(220, 70), UiKit.ButtonOrange, press);
+        var open = ControlsPage.OpenButton(box, controls, UiKit.Bottom, new Vector2(125, -28), new Vector2(220, 70), new Vector2(0.5f, 1));
+        open.OnClick(() => press(open.Object.Name)); // the click, as every button of the screen plays it
         return p;
     }
 

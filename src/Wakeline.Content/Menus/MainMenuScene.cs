@@ -28,7 +28,8 @@ public static partial class MainMenuScene
         canvasObj.Get<Canvas>()!.KeyboardNavigation = true;
         Action<string> press = name => ctl.btnEvents(name);
 
-        ctl.panels = new[] { MainPanel(canvasObj, press), SettingsPanel(canvasObj, ctl, press), ExitPanel(canvasObj, press) };
+        var controls = ControlsPage.Build(menu, sortOrder: 20);
+        ctl.panels = new[] { MainPanel(canvasObj, press), SettingsPanel(canvasObj, ctl, press, controls), ExitPanel(canvasObj, press) };
     }
 
     private static void Backdrop(SceneBuilder b)

@@ -67,6 +67,7 @@ public static class TrackScene
         var chart = UiKit.Rect(o, "Chart", UiKit.Top, new Vector2(0, 18), new Vector2(292, 190));
         UiKit.Picture(chart, ChoiceSprites.Card(Color.Hex("0A3350"), Color.Hex("0A3350"), 1, 12), Color.White).CatchesPointer = false;
         ChoiceScreen.Decor(chart, "Map", TrackSceneMap.For(track), Color.White, UiKit.Centre, Vector2.Zero, new Vector2(TrackSceneMap.Width * 0.9f, TrackSceneMap.Height * 0.9f));
+        TrackCardRecord.Build(chart, track);
         var stripe = UiKit.Rect(o, "Accent", UiKit.Top, new Vector2(0, 220), new Vector2(120, 8));
         UiKit.Picture(stripe, null, layout.Accent).CatchesPointer = false;
         UiKit.Text(o, "Title", layout.Name.ToUpperInvariant(), 40, UiKit.Top, new Vector2(0, 232), new Vector2(300, 54));

@@ -14,28 +14,46 @@ public static class TrackSceneMap
 
     public static Sprite For(int track) => ChoiceSprites.Cached("trackmap." + track, () => Draw(TrackLayouts.All[track]));
 
+    /// <summary>Where a world point of a course falls on its chart, in chart pixels (x right, y down, north up).</summary>
+    public readonly record struct Projection(float MinX, float MinZ, float Scale, float OffsetX, float OffsetY)
+    {
+        public Vector2 ToChart(Vector3 world) => new(OffsetX + (world.X - MinX) * Scale, Height - OffsetY - (world.Z - MinZ) * Scale);
+    }
+
+    private const int Samples = 400;
+    private const float Margin = 22f;
+    private static readonly Dictionary<TrackLayout, (Projection P, TrackSpline Spline, Vector2[] Points)> Charts = new();
+
+    /// <summary>The chart's projection of a course, from its centre line: the race's course map places riders by it.</summary>
+    public static Projection ProjectionFor(int track) => Chart(TrackLayouts.All[track]).P;
+
+    private static (Projection P, TrackSpline Spline, Vector2[] Points) Chart(TrackLayout layout)
+    {
+        lock (Charts)
+        {
+            if (Charts.TryGetValue(layout, out var known)) return known;
+            var spline = new TrackSpline(layout.WorldPoints());
+            var world = new Vector3[Samples];
+            float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+            for (int i = 0; i < Samples; i++)
+            {
+                var p = world[i] = spline.PointAt(spline.Length * i / Samples);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            }
+            float scale = MathF.Min((Width - 2 * Margin) / (maxX - minX), (Height - 2 * Margin) / (maxZ - minZ));
+            var proj = new Projection(minX, minZ, scale, (Width - (maxX - minX) * scale) / 2f, (Height - (maxZ - minZ) * scale) / 2f);
+            var pts = world.Select(proj.ToChart).ToArray();
+            return Charts[layout] = (proj, spline, pts);
+        }
+    }
+
     private static Sprite Draw(TrackLayout layout)
     {
+        var (proj, spline, pts) = Chart(layout);
         var course = TrackCourse.For(layout);
-        var spline = course.Spline;
-        int samples = 400;
-        var pts = new Vector2[samples];
-        var widths = new float[samples];
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        for (int i = 0; i < samples; i++)
-        {
-            float arc = spline.Length * i / samples;
-            var p = spline.PointAt(arc);
-            pts[i] = new Vector2(p.X, p.Z);
-            widths[i] = course.HalfWidthAt(arc) / TrackLayout.HalfWidth;
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
-        }
-        const float margin = 22f;
-        float scale = MathF.Min((Width - 2 * margin) / (maxX - minX), (Height - 2 * margin) / (maxZ - minZ));
-        float ox = (Width - (maxX - minX) * scale) / 2f, oy = (Height - (maxZ - minZ) * scale) / 2f;
-        Vector2 Chart(Vector3 w) => new(ox + (w.X - minX) * scale, Height - oy - (w.Z - minZ) * scale);
-        for (int i = 0; i < samples; i++) pts[i] = Chart(new Vector3(pts[i].X, 0f, pts[i].Y));
+        var widths = new float[pts.Length];
+        for (int i = 0; i < pts.Length; i++) widths[i] = course.HalfWidthAt(spline.Length * i / pts.Length) / TrackLayout.HalfWidth;
 
         var s = new Sprite("trackmap." + layout.Name, Width, Height);
         Stamp(s, pts, widths, 4f, 7f, Color.Hex("F3D99B"));
@@ -44,19 +62,18 @@ public static class TrackSceneMap
 
         // nitro stretches glow along the line; ramps are orange marks where they stand
         foreach (var arc in course.NitroArcs)
-            for (float d = -10f; d <= 10f; d += 1f) Disc(s, Chart(spline.PointAt(arc + d)), 2.2f, Color.Hex("7CF7FF"));
-        foreach (var arc in course.RampArcs) Disc(s, Chart(spline.PointAt(arc)), 3.6f, Color.Hex("FF8C2B"));
+            for (float d = -10f; d <= 10f; d += 1f) Disc(s, proj.ToChart(spline.PointAt(arc + d)), 2.2f, Color.Hex("7CF7FF"));
+        foreach (var arc in course.RampArcs) Disc(s, proj.ToChart(spline.PointAt(arc)), 3.6f, Color.Hex("FF8C2B"));
 
         // the start/finish line across the channel, in the course's own colour, and an arrow the way the race runs
         float line = course.FinishArc;
-        var c = Chart(spline.PointAt(line));
+        var c = proj.ToChart(spline.PointAt(line));
         var dir = spline.DirectionAt(line);
-        var along = Vector2.Normalize(new Vector2(dir.X, -dir.Z));
-        var across = new Vector2(-along.Y, along.X);
+        var across = Vector2.Normalize(new Vector2(dir.Z, dir.X));
         for (float t = -12f; t <= 12f; t += 0.5f) Disc(s, c + across * t, 2.6f, layout.Accent);
         Disc(s, c, 5f, layout.Accent);
-        var tip = Chart(spline.PointAt(line + 60f));
-        var head = Vector2.Normalize(tip - Chart(spline.PointAt(line + 50f)));
+        var tip = proj.ToChart(spline.PointAt(line + 60f));
+        var head = Vector2.Normalize(tip - proj.ToChart(spline.PointAt(line + 50f)));
         var side = new Vector2(-head.Y, head.X);
         for (float t = 0f; t <= 1f; t += 0.05f)
         {

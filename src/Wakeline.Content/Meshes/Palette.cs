@@ -24,9 +24,14 @@ public static class Palette
     /// <summary>Vertex colours as they are, flat lit.</summary>
     public static readonly Material Painted = new("painted", Color.White);
 
-    /// <summary>The animated water of the channel and the open sea.</summary>
-    public static readonly Material Water = new("water", Color.Hex("2BB5D6E6"), ShadingKind.Water) { DoubleSided = true };
+    /// <summary>
+    /// The animated water of the channel. Solid: skis, keels and buoy bases ride below its drawn crests, and a
+    /// see-through channel showed them as pale patches, because they hid the open sea that every other part of
+    /// the channel is seen through. Its colour is the one the channel showed through that sea.
+    /// </summary>
+    public static readonly Material Water = new("water", Color.Hex("1E93C4"), ShadingKind.Water) { DoubleSided = true };
 
+    /// <summary>The open sea beyond the banks, a little below the channel.</summary>
     public static readonly Material Sea = new("sea", Color.Hex("1C8FC0F0"), ShadingKind.Water);
 
     /// <summary>Banners and flags that glow a little and are seen from both sides.</summary>

@@ -34,6 +34,8 @@ public static class GamePlayScene
         root.Add<TimeManager>();
         root.Add<ModeManager>();
         SceneNodes.Child(root, "LapManager").Add<LapManager>();
+        var keeper = root.Add<RaceRecordKeeper>();
+        for (int p = 0; p < BikeLooks.Players.Length; p++) keeper.ghost_prefabs.Add(GhostBikes.For(p));
 
         levels.levels = LevelTable.Build();
         levels.pace = LevelTable.Pace();
@@ -54,6 +56,7 @@ public static class GamePlayScene
 
         var screen = new SceneObject("RaceUI");
         race.ready_start = RaceHud.Build(screen, ui);
+        CourseMap.Build(screen.Find("RaceCanvas/Hud") ?? throw new InvalidOperationException("the race screen has no Hud"));
         root.Get<ModeManager>()!.mode_controls = RacePanels.Build(b, screen, root.Get<UIController>()!);
         ChaseCameraRig.Wire(camera, screen);
 

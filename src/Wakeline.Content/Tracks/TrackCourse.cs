@@ -178,7 +178,7 @@ public sealed class TrackCourse
     public const float RaceSpeed = 27f;
     public const float CorneringGrip = 9f;
     /// <summary>How quickly a rider sheds speed in a brake zone, m/s², and its length, metres.</summary>
-    public const float BrakeDeceleration = 16f;
+    public const float BrakeDeceleration = 10f;
     public const float HullLength = 2.8f;
 
     /// <summary>Per brake zone, its depth along the course (metres); in step with <see cref="BrakeArcs"/>.</summary>

@@ -9,22 +9,26 @@ namespace Wakeline.Content.Ui;
 public static class GaugeCluster
 {
     public const string Name = "Gauges";
-    private const float Dial = 176f;
+    private const float Dial = 160f;
+    /// <summary>Half the cluster's width: at 4:3 it just clears the touch steering and pedals.</summary>
+    public const float HalfWidth = 250f;
+    private const float K = Dial / 176f;
 
     public static BikeUIClass Build(SceneObject canvas)
     {
         var ui = new BikeUIClass();
         // the bike rides in the middle of the chase view: dials either side of it, the nitro bar under it
-        var cluster = UiKit.Rect(canvas, Name, UiKit.Bottom, new Vector2(0, -12), new Vector2(600, Dial + 40), new Vector2(0.5f, 1));
+        var cluster = UiKit.Rect(canvas, Name, UiKit.Bottom, new Vector2(0, -12), new Vector2(2 * HalfWidth, Dial + 34), new Vector2(0.5f, 1));
 
-        var speedo = Face(cluster, "Speedometer", GaugeSprites.Speedo, new Vector2(-212, 0));
-        ui.speedText = UiKit.Text(speedo, "Speed", "0", 56, UiKit.Centre, new Vector2(0, -8), new Vector2(170, 72));
-        UiKit.Text(speedo, "Unit", "KM/H", 22, UiKit.Centre, new Vector2(0, 38), new Vector2(120, 30));
+        float apart = HalfWidth - Dial / 2f;
+        var speedo = Face(cluster, "Speedometer", GaugeSprites.Speedo, new Vector2(-apart, 0));
+        ui.speedText = UiKit.Text(speedo, "Speed", "", 56 * K, UiKit.Centre, new Vector2(0, -8 * K), new Vector2(150, 66));
+        UiKit.Text(speedo, "Unit", "KM/H", 20, UiKit.Centre, new Vector2(0, 35 * K), new Vector2(110, 28));
 
-        var tacho = Face(cluster, "Tachometer", GaugeSprites.Tacho, new Vector2(212, 0));
+        var tacho = Face(cluster, "Tachometer", GaugeSprites.Tacho, new Vector2(apart, 0));
         Numerals(tacho);
-        UiKit.Text(tacho, "Unit", "x1000 RPM", 14, UiKit.Centre, new Vector2(0, -26), new Vector2(120, 20));
-        ui.GearText = UiKit.Text(tacho, "Gear", "N", 40, UiKit.Centre, new Vector2(-34, 38), new Vector2(50, 48));
+        UiKit.Text(tacho, "Unit", "x1000 RPM", 13, UiKit.Centre, new Vector2(0, -24 * K), new Vector2(110, 20));
+        ui.GearText = UiKit.Text(tacho, "Gear", "", 40 * K, UiKit.Centre, new Vector2(-31, 35), new Vector2(46, 44));
 
         var needle = UiKit.Rect(tacho, "Needle", UiKit.Centre, Vector2.Zero, new Vector2(Dial * 0.44f, 12), new Vector2(0.1f, 0.5f));
         UiKit.Picture(needle, GaugeSprites.NeedleBar, Color.White).CatchesPointer = false;
@@ -51,20 +55,20 @@ public static class GaugeCluster
         {
             float a = GaugeSprites.TachoAngle(k * 1000f) * GameMath.Deg2Rad;
             var at = new Vector2(MathF.Cos(a), -MathF.Sin(a)) * Dial * 0.3f;
-            var l = UiKit.Text(tacho, "Rpm" + k, k.ToString(CultureInfo.InvariantCulture), 18, UiKit.Centre, at, new Vector2(30, 24));
+            var l = UiKit.Text(tacho, "Rpm" + k, k.ToString(CultureInfo.InvariantCulture), 17, UiKit.Centre, at, new Vector2(28, 22));
             l.Color = k >= 4 ? Color.Hex("FF7766") : Color.White;
         }
     }
 
     private static Picture NitroBar(SceneObject cluster)
     {
-        var frame = UiKit.Panel(cluster, "NitroBar", UiKit.Bottom, new Vector2(0, 0), new Vector2(240, 26), Color.Hex("0B2236E6"), new Vector2(0.5f, 1));
+        var frame = UiKit.Panel(cluster, "NitroBar", UiKit.Bottom, new Vector2(0, 0), new Vector2(220, 24), Color.Hex("0B2236E6"), new Vector2(0.5f, 1));
         var fill = UiKit.Fill(frame, "Fill", 5f);
         var bar = UiKit.Picture(fill, null, Color.Hex("33C3FF"));
         bar.Fill = FillMethod.Horizontal;
         bar.Roundness = 0.6f;
         bar.CatchesPointer = false;
-        UiKit.FillText(frame, "Caption", "NITRO", 18);
+        UiKit.FillText(frame, "Caption", "NITRO", 17);
         frame.Get<Picture>()!.CatchesPointer = false;
         return bar;
     }

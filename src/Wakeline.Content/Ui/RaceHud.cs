@@ -12,32 +12,36 @@ public static class RaceHud
     {
         var canvas = UiKit.Canvas(parent, "RaceCanvas");
         var hud = UiKit.Fill(canvas, "Hud");
+        var reveal = canvas.Add<HudReveal>();
 
-        ui.position_text = Gauge(hud, "PositionPanel", "POS", "1/1", UiKit.TopLeft, new Vector2(20, 20));
+        // place and lap hold the top-left corner, the clock and pause the top-right; the top centre stays free
+        ui.position_text = Gauge(hud, reveal, "PositionPanel", "POS", UiKit.TopLeft, new Vector2(20, 20));
         // the live place is this gauge's driver; it ranks from under the race root
         if (ui.Object.GetInChildren<PositionManager>(includeInactive: true) == null)
             SceneNodes.Child(ui.Object, "PositionManager").Add<PositionManager>();
-        ui.lap_text = Gauge(hud, "LapPanel", "LAP", "1/1", UiKit.TopLeft, new Vector2(240, 20));
-        ui.time_text = Gauge(hud, "TimePanel", "TIME", "00:00", UiKit.TopRight, new Vector2(-20, 20));
-        UiKit.Button(hud, "pause", "II", UiKit.TopRight, new Vector2(-260, 30), new Vector2(70, 70), UiKit.PanelBlue);
+        ui.lap_text = Gauge(hud, reveal, "LapPanel", "LAP", UiKit.TopLeft, new Vector2(240, 20));
+        // the clock reads zero until the release, a true value from the first frame
+        ui.time_text = Gauge(hud, null, "TimePanel", "TIME", UiKit.TopRight, new Vector2(-20, 20));
+        ui.time_text.Text = TimeManager.ClockText(0f, 0f);
+        UiKit.Button(hud, "pause", "II", UiKit.TopRight, new Vector2(-240, 31), new Vector2(70, 70), UiKit.PanelBlue);
 
-        ui.buttons_control = DrivingControls.Buttons(canvas);
-        ui.tilt_control = DrivingControls.Tilt(canvas);
+        var touch = DrivingControls.Holder(canvas);
+        ui.buttons_control = DrivingControls.Buttons(touch);
+        ui.tilt_control = DrivingControls.Tilt(touch);
         ui.tilt_control.SetActive(false);
 
         ui.wrong_direction = WrongWay(canvas);
         SceneNodes.Child(ui.Object, "OffCourseHint").Add<OffCourseHint>().panel = OffCourse(canvas);
-        var countdown = Countdown(canvas);
-        ResultPanels.Build(canvas, ui);
-        ui.popUpAd = PopUpAd(canvas);
-        return countdown;
+        return Countdown(canvas);
     }
 
-    private static Label Gauge(SceneObject hud, string name, string caption, string value, Vector2 anchor, Vector2 offset)
+    private static Label Gauge(SceneObject hud, HudReveal? reveal, string name, string caption, Vector2 anchor, Vector2 offset)
     {
         var panel = UiKit.Panel(hud, name, anchor, offset, new Vector2(200, 92), UiKit.PanelBlue);
         UiKit.Text(panel, "Caption", caption, 20, UiKit.Top, new Vector2(0, 6), new Vector2(180, 24));
-        return UiKit.Text(panel, "Value", value, 46, UiKit.Top, new Vector2(0, 30), new Vector2(190, 56));
+        var value = UiKit.Text(panel, "Value", "", 46, UiKit.Top, new Vector2(0, 30), new Vector2(190, 56));
+        reveal?.Add(value, panel);
+        return value;
     }
 
     private static SceneObject WrongWay(SceneObject canvas)
@@ -60,23 +64,29 @@ public static class RaceHud
         return panel;
     }
 
-    /// <summary>Children 0..3 are the "3", "2", "1" and "GO" pictures; the countdown shows one at a time.</summary>
+    /// <summary>
+    /// Children 0..3 are "3", "2", "1" and "GO"; the countdown shows one at a time, large, in the sky above
+    /// the rider. The chase view keeps the rider at the same height of the screen at every window shape,
+    /// so the numbers hang from a fraction of the screen height, not from a fixed distance; narrow enough
+    /// to pass between the lap panel and the pause button at 4:3.
+    /// </summary>
     private static SceneObject Countdown(SceneObject canvas)
     {
-        var ready = UiKit.Rect(canvas, "ReadyStart", UiKit.Centre, new Vector2(0, -60), new Vector2(360, 240));
+        var ready = UiKit.Rect(canvas, "ReadyStart", new Vector2(0.5f, CountdownHeight), Vector2.Zero, new Vector2(210, 140));
         foreach (var step in new[] { "3", "2", "1", "GO" })
         {
-            var sprite = SpriteFactory.Countdown(step);
-            var img = UiKit.Rect(ready, "Count" + step, UiKit.Centre, Vector2.Zero, new Vector2(sprite.Width, sprite.Height) * (step == "GO" ? 0.9f : 1.1f));
-            var p = UiKit.Picture(img, sprite, step == "GO" ? UiKit.ButtonGreen : UiKit.Gold);
-            p.PreserveAspect = true;
-            p.CatchesPointer = false;
-            img.SetActive(false);
+            var label = UiKit.FillText(ready, "Count" + step, step, step == "GO" ? 120f : 140f);
+            label.Color = step == "GO" ? UiKit.ButtonGreen : UiKit.Gold;
+            label.Object.SetActive(false);
         }
         return ready;
     }
 
-    private static SceneObject PopUpAd(SceneObject canvas)
+    /// <summary>Where the countdown's centre sits, as a fraction of the screen height from the top.</summary>
+    public const float CountdownHeight = 0.19f;
+
+    /// <summary>The pop-up of another game, drawn on the panels' canvas above the race.</summary>
+    public static SceneObject PopUpAd(SceneObject canvas)
     {
         var shade = UiKit.Fill(canvas, "PopUpAd");
         UiKit.Picture(shade, null, new Color(0, 0, 0, 0.55f));
@@ -84,7 +94,9 @@ public static class RaceHud
         UiKit.Text(card, "Title", "MORE WATER FUN", 40, UiKit.Top, new Vector2(0, 30), new Vector2(560, 60));
         UiKit.Text(card, "Body", "Try our other racing game!", 28, UiKit.Centre, new Vector2(0, -20), new Vector2(560, 80));
         UiKit.Button(card, "newGame", "GET IT", UiKit.Bottom, new Vector2(0, -30), new Vector2(260, 80), UiKit.ButtonGreen, new Vector2(0.5f, 1));
-        UiKit.Button(card, "crossAd", "X", UiKit.TopRight, new Vector2(20, -20), new Vector2(64, 64), Color.Hex("D63031"), new Vector2(0.5f, 0.5f));
+        var close = UiKit.Button(card, "crossAd", "X", UiKit.TopRight, new Vector2(20, -20), new Vector2(64, 64), Color.Hex("D63031"), new Vector2(0.5f, 0.5f));
+        // Esc closes it; Enter opens nothing by itself: a store page opens only on a chosen button
+        PanelKeys.On(shade, null, close);
         shade.SetActive(false);
         return shade;
     }

@@ -13,17 +13,20 @@ public static partial class RacePanels
     private static SceneObject AttackControls(SceneObject canvas, UIController ui)
     {
         var controls = UiKit.Fill(canvas, "ModeControls");
-        const float size = 120f;
+        const float size = 110f;
+        // above the pedal column, centred on it, so it never meets NITRO or the rev gauge
+        float right = -DrivingControls.Margin - (DrivingControls.Size - size) / 2f;
+        float bottom = -DrivingControls.PedalHeight - 16f;
         var attack = UiKit.IconButton(controls, "attack", Icons.Stick(), 0f, UiKit.BottomRight, Vector2.Zero, size, Color.Hex("8E44AD"));
-        attack.Get<ScreenRect>()!.Place(UiKit.BottomRight, new Vector2(-45, -300), new Vector2(size, size), new Vector2(1, 1));
+        attack.Get<ScreenRect>()!.Place(UiKit.BottomRight, new Vector2(right, bottom), new Vector2(size, size), new Vector2(1, 1));
         attack.OnPress(() => ui.stickEvent(true));
         attack.OnRelease(() => ui.stickEvent(false));
 
-        var counter = UiKit.Panel(controls, "StickImage", UiKit.BottomRight, new Vector2(-185, -320), new Vector2(150, 80), UiKit.PanelBlue, new Vector2(1, 1));
+        var counter = UiKit.Panel(controls, "StickImage", UiKit.BottomRight, new Vector2(right - size - 16f, bottom - 20f), new Vector2(150, 70), UiKit.PanelBlue, new Vector2(1, 1));
         for (int thrown = 0; thrown <= UIController.StickBudget; thrown++)
         {
             var child = UiKit.Fill(counter, "Sticks" + thrown);
-            var icon = UiKit.Rect(child, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
+            var icon = UiKit.Rect(child, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(50, 50), new Vector2(0, 0.5f));
             UiKit.Picture(icon, Icons.Stick(), thrown == UIController.StickBudget ? Color.Hex("D63031") : UiKit.Gold).CatchesPointer = false;
             int left = UIController.StickBudget - thrown;
             UiKit.Text(child, "Left", "x" + left.ToString(System.Globalization.CultureInfo.InvariantCulture), 36, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 60), TextAlign.Right, new Vector2(1, 0.5f));

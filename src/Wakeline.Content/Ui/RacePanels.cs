@@ -22,15 +22,33 @@ public static partial class RacePanels
     /// </summary>
     public static SceneObject Build(SceneBuilder b, SceneObject screen, UIController ui)
     {
+        // the panels lie above the race screen and its controls, and take the keyboard while shown
         var canvas = UiKit.Canvas(screen, CanvasName, sortOrder: 10);
+        canvas.Get<Canvas>()!.KeyboardNavigation = true;
         var hud = screen.Transform.Find("RaceCanvas/Hud")?.Object ?? UiKit.Fill(canvas, "Hud");
+        var holder = ui.Get<UIManager>();
+        if (holder != null)
+        {
+            ResultPanels.Build(canvas, holder);
+            holder.popUpAd = RaceHud.PopUpAd(canvas);
+        }
         var afterPrompt = Hidden(UiKit.Fill(canvas, "AfterPrompt"));
         var unused = Hidden(UiKit.Fill(canvas, "Spare"));
         var rate = RatePrompt(canvas);
-        var pause = PausePanel(canvas, ui);
+        var controls = ControlsPage.Build(screen, sortOrder: 30);
+        var pause = PausePanel(canvas, ui, controls);
         var sticks = OutOfSticks(canvas);
         var notAvailable = VideoNotAvailable(canvas);
         ui.panels = new SceneObject?[] { hud, afterPrompt, unused, rate, pause, sticks, notAvailable };
+        // a prompt over the results keeps the keyboard (and the pointer) to itself
+        var guard = canvas.Add<Menus.ChoiceGuard>();
+        if (holder != null)
+            foreach (var result in new[] { holder.LevelComplete, holder.LevelFail, holder.LevelComplete1, holder.LevelFail1 })
+            {
+                if (result == null) continue;
+                guard.Overlay(rate, result);
+                if (holder.popUpAd != null) guard.Overlay(holder.popUpAd, result);
+            }
         ui.video_not_available = notAvailable;
 
         var attack = AttackControls(screen.Transform.Find("RaceCanvas")?.Object ?? canvas, ui);
@@ -71,19 +89,29 @@ public static partial class RacePanels
             var star = UiKit.Rect(stars.Object, "Star" + s, new Vector2(0, 0.5f), new Vector2(22 + s * 80, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
             UiKit.Picture(star, Icons.Star(), UiKit.Gold).CatchesPointer = false;
         }
-        UiKit.Button(card, "dismissRate", "NOT NOW", UiKit.Bottom, new Vector2(-150, -30), new Vector2(260, 80), UiKit.ButtonOrange, new Vector2(0.5f, 1));
-        UiKit.Button(card, "likeRate", "RATE IT", UiKit.Bottom, new Vector2(150, -30), new Vector2(260, 80), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        var later = UiKit.Button(card, "dismissRate", "NOT NOW", UiKit.Bottom, new Vector2(-150, -30), new Vector2(260, 80), UiKit.ButtonOrange, new Vector2(0.5f, 1));
+        var like = UiKit.Button(card, "likeRate", "RATE IT", UiKit.Bottom, new Vector2(150, -30), new Vector2(260, 80), UiKit.ButtonGreen, new Vector2(0.5f, 1));
         CloseButton(card, "dismiss");
+        PanelKeys.On(shade, like, later);
         return shade;
     }
 
-    private static SceneObject PausePanel(SceneObject canvas, UIController ui)
+    private static SceneObject PausePanel(SceneObject canvas, UIController ui, ControlsPage controls)
     {
         var (shade, card) = Card(canvas, "PausePanel", "PAUSED", new Vector2(820, 560), UiKit.ButtonOrange);
         ui.music_btn = Toggle(card, "music", "MUSIC", new Vector2(-270, -70), out ui.music_image);
         ui.sound_btn = Toggle(card, "sound", "SOUND", new Vector2(-90, -70), out ui.sound_image);
-        Toggle(card, "button", "BUTTONS", new Vector2(90, -70), out ui.button_image);
-        Toggle(card, "tilt", "TILT", new Vector2(270, -70), out ui.tilt_image);
+        var buttons = Toggle(card, "button", "BUTTONS", new Vector2(90, -70), out ui.button_image);
+        var tilt = Toggle(card, "tilt", "TILT", new Vector2(270, -70), out ui.tilt_image);
+        // the toggles' pictures change with their setting; their focus ring stays the menus' one
+        foreach (var set in new[] { ui.sprite1, ui.sprite2 })
+        {
+            set.highlightedSprite = ui.music_btn.HighlightedSprite;
+            set.disabledSprite = ui.music_btn.DisabledSprite;
+        }
+        var row = card.Add<SettingsRow>();
+        row.always = new[] { ui.music_btn, ui.sound_btn };
+        row.tiltOnly = new[] { buttons, tilt };
         ui.music_on_off = new Sprite?[] { Icons.Music(on: true), Icons.Music(on: false) };
         ui.music_on_off_pressed = ui.music_on_off;
         ui.sound_on_off = new Sprite?[] { Icons.Speaker(on: true), Icons.Speaker(on: false) };
@@ -93,7 +121,12 @@ public static partial class RacePanels
 
         UiKit.Button(card, "home", "HOME", UiKit.Bottom, new Vector2(-250, -40), new Vector2(220, 84), UiKit.ButtonOrange, new Vector2(0.5f, 1));
         UiKit.Button(card, "retry", "RETRY", UiKit.Bottom, new Vector2(0, -40), new Vector2(220, 84), UiKit.ButtonOrange, new Vector2(0.5f, 1));
-        UiKit.Button(card, "resume", "RESUME", UiKit.Bottom, new Vector2(250, -40), new Vector2(220, 84), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        var resume = UiKit.Button(card, "resume", "RESUME", UiKit.Bottom, new Vector2(250, -40), new Vector2(220, 84), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        // built after the row below it, so the focus meets it last and the row keeps its order
+        var open = ControlsPage.OpenButton(card, controls, UiKit.Centre, new Vector2(0, 75), new Vector2(260, 64));
+        open.OnClick(() => ui.btnEvents(open.Object.Name)); // the click, as every button of the race plays it
+        // Esc paused the race, so Esc resumes it as Enter does
+        PanelKeys.On(shade, resume, resume);
         return shade;
     }
 
@@ -105,8 +138,8 @@ public static partial class RacePanels
         UiKit.Picture(icon, Icons.Stick(), UiKit.Ink).CatchesPointer = false;
         UiKit.Text(card, "Body", "Watch a short video for ten more sticks.", 30, UiKit.Centre, new Vector2(0, 30), new Vector2(680, 50));
         UiKit.Button(card, "home", "HOME", UiKit.Bottom, new Vector2(-150, -30), new Vector2(260, 80), UiKit.ButtonOrange, new Vector2(0.5f, 1));
-        UiKit.Button(card, "watchVideo", "WATCH VIDEO", UiKit.Bottom, new Vector2(150, -30), new Vector2(260, 80), UiKit.ButtonGreen, new Vector2(0.5f, 1));
-        CloseButton(card, "cross");
+        var watch = UiKit.Button(card, "watchVideo", "WATCH VIDEO", UiKit.Bottom, new Vector2(150, -30), new Vector2(260, 80), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        PanelKeys.On(shade, watch, CloseButton(card, "cross"));
         return shade;
     }
 
@@ -114,7 +147,8 @@ public static partial class RacePanels
     {
         var (shade, card) = Card(canvas, "VideoNotAvailable", "NO VIDEO RIGHT NOW", new Vector2(720, 380), Color.Hex("636E72"));
         UiKit.Text(card, "Body", "There is no video to watch at the moment.", 30, UiKit.Centre, new Vector2(0, -10), new Vector2(640, 50));
-        UiKit.Button(card, "notavailable", "OK", UiKit.Bottom, new Vector2(0, -30), new Vector2(260, 80), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        var ok = UiKit.Button(card, "notavailable", "OK", UiKit.Bottom, new Vector2(0, -30), new Vector2(260, 80), UiKit.ButtonGreen, new Vector2(0.5f, 1));
+        PanelKeys.On(shade, ok, ok);
         return shade;
     }
 
@@ -128,7 +162,7 @@ public static partial class RacePanels
         return (Hidden(shade), card);
     }
 
-    private static void CloseButton(SceneObject card, string name) =>
+    private static Button CloseButton(SceneObject card, string name) =>
         UiKit.Button(card, name, "X", UiKit.TopRight, new Vector2(10, -10), new Vector2(64, 64), Color.Hex("D63031"), new Vector2(0.5f, 0.5f));
 
     private static Button Toggle(SceneObject card, string name, string caption, Vector2 offset, out Picture? icon)

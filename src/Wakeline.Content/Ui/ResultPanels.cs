@@ -19,36 +19,48 @@ public static class ResultPanels
     private static readonly Lazy<AudioClip> WinClip = new(() => EngineSynth.Click("result.win", 660f, 0.6f));
     private static readonly Lazy<AudioClip> LossClip = new(() => EngineSynth.Click("result.loss", 220f, 0.6f));
 
+    /// <summary>The card's size: it fits the lowest canvas, 21:9's 623 units, with a margin.</summary>
+    public static readonly Vector2 CardSize = new(900, 580);
+    private const float RowHeight = 46f, RowStep = 51f, RowWidth = 440f;
+    private const float Side = 36f, ColumnWidth = 360f;
+
     public static void Build(SceneObject canvas, UIManager ui)
     {
         var win = Panel(canvas, "LevelComplete", "RACE WON!", UiKit.ButtonGreen);
         ui.complete_positions = Table(win, "CompletePositions");
         ui.game_complete_reward = Rewards(win);
-        ui.cash_text = Stat(win, "Cash", "CASH", new Vector2(330, 200));
-        ui.complete_level_text = Stat(win, "Time", "TIME", new Vector2(330, 290));
-        Buttons(win, "home", "retry", "continue");
+        ui.cash_text = Stat(win, "Cash", "CASH", 196f);
+        ui.complete_level_text = Stat(win, "Time", "TIME", 266f);
+        Board(win, ui.complete_positions);
+        RecordResults.Build(win);
+        Keys(win, Buttons(win, "home", "retry", "continue"));
         ui.LevelComplete = win;
 
         var fail = Panel(canvas, "LevelFail", "RACE LOST", Color.Hex("D63031"));
         ui.fail_positions = Table(fail, "FailPositions");
-        ui.fail_cash_text = Stat(fail, "Cash", "CASH", new Vector2(330, 200));
-        ui.fail_level_text = Stat(fail, "Time", "TIME", new Vector2(330, 290));
-        Buttons(fail, "home", "retry", "vehicle");
+        ui.fail_cash_text = Stat(fail, "Cash", "CASH", 196f);
+        ui.fail_level_text = Stat(fail, "Time", "TIME", 266f);
+        Board(fail, ui.fail_positions);
+        RecordResults.Build(fail);
+        Keys(fail, Buttons(fail, "home", "retry", "vehicle"));
         ui.LevelFail = fail;
 
         var koWin = Panel(canvas, "LevelComplete1", "LAST ONE STANDING!", UiKit.ButtonGreen);
-        UiKit.Text(koWin, "Reward", "+10000 CASH", 44, UiKit.Centre, new Vector2(0, -20), new Vector2(600, 70));
-        Buttons(koWin, "home", "retry", "mode");
+        UiKit.Text(koWin.Child(0), "Reward", "+10000 CASH", 44, UiKit.Centre, new Vector2(0, -20), new Vector2(600, 70));
+        Keys(koWin, Buttons(koWin, "home", "retry", "mode"));
         ui.LevelComplete1 = koWin;
 
         var koFail = Panel(canvas, "LevelFail1", "KNOCKED OUT", Color.Hex("D63031"));
-        UiKit.Text(koFail, "Hint", "Steer clear of the floating obstacles", 30, UiKit.Centre, new Vector2(0, -20), new Vector2(700, 60));
-        Buttons(koFail, "home", "retry", "mode");
+        UiKit.Text(koFail.Child(0), "Hint", "Steer clear of the floating obstacles", 30, UiKit.Centre, new Vector2(0, -20), new Vector2(700, 60));
+        Keys(koFail, Buttons(koFail, "home", "retry", "mode"));
         ui.LevelFail1 = koFail;
 
         var lap = ui.Object.GetInChildren<LapManager>(includeInactive: true);
         if (lap != null) WireResults(lap);
     }
+
+    // Enter takes the green way on, Esc goes home.
+    private static void Keys(SceneObject panel, Button[] buttons) => PanelKeys.On(panel, buttons[^1], buttons[0]);
 
     /// <summary>What the lap keeper paints and plays with when a race ends.</summary>
     public static void WireResults(LapManager lap)
@@ -64,49 +76,53 @@ public static class ResultPanels
     {
         var shade = UiKit.Fill(canvas, name);
         UiKit.Picture(shade, null, new Color(0, 0, 0, 0.5f));
-        var card = UiKit.Panel(shade, "Card", UiKit.Centre, Vector2.Zero, new Vector2(900, 600), UiKit.PanelBlue);
+        var card = UiKit.Panel(shade, "Card", UiKit.Centre, Vector2.Zero, CardSize, UiKit.PanelBlue);
         var band = UiKit.Panel(card, "Ribbon", UiKit.Top, new Vector2(0, -20), new Vector2(620, 80), ribbon);
         UiKit.FillText(band, "Title", title, 44);
         shade.SetActive(false);
         return shade;
     }
 
-    /// <summary>Rows start inactive; each row's first child is an image whose first child is its text.</summary>
+    /// <summary>
+    /// Rows start inactive; each row's first child is an image whose first child is its text (the rider's
+    /// name) and whose second is the rider's time.
+    /// </summary>
     private static SceneObject Table(SceneObject panel, string name)
     {
         var card = panel.Child(0);
-        var table = UiKit.Rect(card, name, UiKit.TopLeft, new Vector2(40, 90), new Vector2(400, Rows * 54));
+        var table = UiKit.Rect(card, name, UiKit.TopLeft, new Vector2(Side, 84), new Vector2(RowWidth, Rows * RowStep));
         for (int r = 0; r < Rows; r++)
         {
-            var row = UiKit.Rect(table, "Row" + r, UiKit.TopLeft, new Vector2(0, r * 54), new Vector2(400, 48));
+            var row = UiKit.Rect(table, "Row" + r, UiKit.TopLeft, new Vector2(0, r * RowStep), new Vector2(RowWidth, RowHeight));
             var image = UiKit.Fill(row, "Image");
             // the tint lives in the sprite, so the player's row can swap in a coloured one
             UiKit.Picture(image, RowSprite.Value, Color.White);
-            UiKit.FillText(image, "Text", r == 0 ? "Leader" : "Rider " + (r + 1), 26, TextAlign.Center);
+            UiKit.Text(image, "Text", RiderNames.ForRow(r), 26, new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(220, 40), TextAlign.Left, new Vector2(0, 0.5f));
+            UiKit.Text(image, "Time", "", 24, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 40), TextAlign.Right, new Vector2(1, 0.5f));
             UiKit.Text(row, "Place", (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(40, 40), TextAlign.Left, new Vector2(0, 0.5f));
             row.SetActive(false);
         }
         return table;
     }
 
-    /// <summary>Badges for first, second and third place; the results show the one earned.</summary>
+    /// <summary>Badges for first, second and third place, with the cash each pays beside it; the results show the one earned.</summary>
     private static SceneObject Rewards(SceneObject panel)
     {
         var card = panel.Child(0);
-        var holder = UiKit.Rect(card, "GameCompleteReward", UiKit.TopRight, new Vector2(-40, 380), new Vector2(380, 120), new Vector2(1, 0));
+        var holder = UiKit.Rect(card, "GameCompleteReward", UiKit.TopRight, new Vector2(-Side, 84), new Vector2(ColumnWidth, 100), new Vector2(1, 0));
         var colors = new[] { UiKit.Gold, UiKit.Silver, UiKit.Bronze };
-        var cash = new[] { "10000", "7000", "5000" };
         for (int p = 0; p < 3; p++)
         {
-            var badge = UiKit.Rect(holder, "Badge" + (p + 1), UiKit.Centre, Vector2.Zero, new Vector2(120, 120));
-            UiKit.Picture(badge, SpriteFactory.Badge(), colors[p]);
-            UiKit.FillText(badge, "Place", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54);
-            UiKit.Text(badge, "Cash", "+" + cash[p], 22, UiKit.Bottom, new Vector2(0, 26), new Vector2(160, 30));
+            var badge = UiKit.Rect(holder, "Badge" + (p + 1), UiKit.TopLeft, Vector2.Zero, new Vector2(ColumnWidth, 100));
+            var medal = UiKit.Rect(badge, "Medal", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 100), new Vector2(1, 0.5f));
+            UiKit.Picture(medal, SpriteFactory.Badge(), colors[p]);
+            UiKit.FillText(medal, "Place", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 50);
+            string cash = "+" + LapManager.PlaceCash[p].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            UiKit.Text(badge, "Cash", cash, 40, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(ColumnWidth - 116, 56), TextAlign.Right, new Vector2(0, 0.5f)).Color = colors[p];
             badge.SetActive(false);
         }
         return holder;
     }
-
     /// <summary>The rounded row panel with <paramref name="tint"/> baked into its pixels.</summary>
     private static Sprite Tinted(string name, Color tint)
     {
@@ -122,23 +138,38 @@ public static class ResultPanels
         return s;
     }
 
-    private static Label Stat(SceneObject panel, string name, string caption, Vector2 offset)
+    private static Label Stat(SceneObject panel, string name, string caption, float top)
     {
         var card = panel.Child(0);
-        var box = UiKit.Panel(card, name, UiKit.TopRight, new Vector2(-40, offset.Y - 100), new Vector2(380, 76), Color.Hex("FFFFFF22"), new Vector2(1, 0));
+        var box = UiKit.Panel(card, name, UiKit.TopRight, new Vector2(-Side, top), new Vector2(ColumnWidth, 60), Color.Hex("FFFFFF22"), new Vector2(1, 0));
         UiKit.Text(box, "Caption", caption, 22, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(120, 40), TextAlign.Left, new Vector2(0, 0.5f));
-        return UiKit.Text(box, "Value", "0", 38, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(220, 60), TextAlign.Right, new Vector2(1, 0.5f));
+        return UiKit.Text(box, "Value", "0", 36, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(220, 54), TextAlign.Right, new Vector2(1, 0.5f));
     }
 
-    private static void Buttons(SceneObject panel, params string[] names)
+    /// <summary>The player's laps, one line each, and the best of them; the results board fills it.</summary>
+    private static void Board(SceneObject panel, SceneObject table)
     {
         var card = panel.Child(0);
+        var box = UiKit.Panel(card, "LapTimes", UiKit.TopRight, new Vector2(-Side, 336), new Vector2(ColumnWidth, 112), Color.Hex("FFFFFF22"), new Vector2(1, 0));
+        UiKit.Text(box, "Caption", "LAPS", 22, UiKit.TopLeft, new Vector2(16, 8), new Vector2(120, 30), TextAlign.Left);
+        var board = panel.Add<ResultBoard>();
+        board.table = table;
+        board.laps = UiKit.Text(box, "Laps", "", 19, UiKit.TopRight, new Vector2(-16, 6), new Vector2(200, 100), TextAlign.Right, new Vector2(1, 0));
+        board.best = UiKit.Text(box, "Best", "", 22, UiKit.BottomLeft, new Vector2(16, -8), new Vector2(130, 56), TextAlign.Left, new Vector2(0, 1));
+        board.best.Color = UiKit.Gold;
+    }
+
+    private static Button[] Buttons(SceneObject panel, params string[] names)
+    {
+        var card = panel.Child(0);
+        var made = new Button[names.Length];
         float w = 220f, gap = 30f, total = names.Length * w + (names.Length - 1) * gap;
         for (int i = 0; i < names.Length; i++)
         {
             float x = -total / 2f + w / 2f + i * (w + gap);
             var color = i == names.Length - 1 ? UiKit.ButtonGreen : UiKit.ButtonOrange;
-            UiKit.Button(card, names[i], names[i].ToUpperInvariant(), UiKit.Bottom, new Vector2(x, -30), new Vector2(w, 80), color, new Vector2(0.5f, 1));
+            made[i] = UiKit.Button(card, names[i], names[i].ToUpperInvariant(), UiKit.Bottom, new Vector2(x, -28), new Vector2(w, 76), color, new Vector2(0.5f, 1));
         }
+        return made;
     }
 }

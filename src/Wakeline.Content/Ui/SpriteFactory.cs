@@ -2,7 +2,7 @@ using Wakeline.Engine;
 
 namespace Wakeline.Content.Ui;
 
-/// <summary>Generated UI sprites: rounded panels, round badges, arrows, and the big countdown digits. Made once.</summary>
+/// <summary>Generated UI sprites: rounded panels, round badges, and arrows. Made once.</summary>
 public static class SpriteFactory
 {
     private static readonly Dictionary<string, Sprite> Cache = new();
@@ -58,9 +58,6 @@ public static class SpriteFactory
             }
         return s;
     });
-
-    /// <summary>A countdown numeral ("3", "2", "1") or "GO" drawn in thick block strokes.</summary>
-    public static Sprite Countdown(string text) => Cached("count." + text, () => BlockGlyphs.Draw(text, 24));
 
     private static Sprite Cached(string key, Func<Sprite> make)
     {

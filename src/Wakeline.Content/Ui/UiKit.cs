@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wakeline.Content.Menus;
 using Wakeline.Engine;
 
 namespace Wakeline.Content.Ui;
@@ -78,13 +79,28 @@ public static class UiKit
         return l;
     }
 
-    /// <summary>A rounded button whose object name is the name its screen's handler hears.</summary>
+    /// <summary>
+    /// A rounded button whose object name is the name its screen's handler hears. It wears the menus'
+    /// plates, so keyboard focus shows the same white ring in the race as in the menus.
+    /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Vector2? pivot = null)
     {
-        var o = Panel(parent, name, anchor, offset, size, color, pivot);
+        var o = Rect(parent, name, anchor, offset, size, pivot);
+        Picture(o, MenuKit.MenuSprites.Plate(color, MenuKit.MenuSprites.PlateState.Normal), Color.White);
         var b = o.Add<Button>();
+        FocusLooks(b, color);
         if (caption.Length > 0) FillText(o, "Label", caption, MathF.Min(30f, size.Y * 0.45f));
         return b;
+    }
+
+    /// <summary>The focus ring and press look of a plate button of <paramref name="color"/>.</summary>
+    public static void FocusLooks(Button b, Color color)
+    {
+        b.HighlightedSprite = MenuKit.MenuSprites.Plate(color, MenuKit.MenuSprites.PlateState.Focused);
+        b.PressedSprite = MenuKit.MenuSprites.Plate(color, MenuKit.MenuSprites.PlateState.Pressed);
+        b.DisabledSprite = MenuKit.MenuSprites.Plate(color * 0.55f, MenuKit.MenuSprites.PlateState.Normal);
+        b.HighlightedTint = Color.White;
+        b.PressedTint = Color.White;
     }
 
     /// <summary>A round icon button (arrows, pedals).</summary>

@@ -62,6 +62,7 @@ internal static class ScriptCommands
                 else if (!b.Click()) r.Failure = $"button '{a[0]}' cannot be clicked";
             }) : null;
         });
+        ScriptRunner.AddCommand("mouse", ParseMouse);
         ScriptRunner.AddCommand("press", (string[] a, out string e) => HoldCommand(a, true, out e));
         ScriptRunner.AddCommand("release", (string[] a, out string e) => HoldCommand(a, false, out e));
         ScriptRunner.AddCommand("key", (string[] a, out string e) =>
@@ -124,6 +125,56 @@ internal static class ScriptCommands
         foreach (var c in rt.AllComponents)
             if (c is Button b && !b.IsDestroyed && b.Object.Name == name && b.IsActiveAndEnabled) return b;
         return null;
+    }
+
+    // "mouse click NAME" moves the mouse over a shown button and clicks it as a player would, so whatever
+    // lies on top takes the click; "mouse tap X Y" clicks a point of the window, in pixels.
+    private static ScriptCommand? ParseMouse(string[] a, out string e)
+    {
+        e = "mouse needs 'click NAME' or 'tap X Y'";
+        if (a.Length == 2 && a[0] == "click") return new MouseClickCommand(a[1], null);
+        if (a.Length == 3 && a[0] == "tap" && ScriptRunner.TryFloat(a[1], out var x) && ScriptRunner.TryFloat(a[2], out var y))
+            return new MouseClickCommand(null, new System.Numerics.Vector2(x, y));
+        return null;
+    }
+
+    private sealed class MouseClickCommand(string? button, System.Numerics.Vector2? point) : ScriptCommand
+    {
+        private int _frame;
+        private Button? _target;
+        private int _clicksBefore;
+        private System.Numerics.Vector2 _at;
+
+        public override bool Step(ScriptRunner runner)
+        {
+            var input = runner.Runtime.Input;
+            switch (_frame++)
+            {
+                case 0:
+                    if (button != null)
+                    {
+                        _target = FindButton(runner.Runtime, button);
+                        if (_target == null) { runner.Failure = $"no active button named '{button}'"; return true; }
+                        var rect = _target.Get<ScreenRect>();
+                        if (rect == null) { runner.Failure = $"button '{button}' has no place on the screen"; return true; }
+                        runner.Runtime.Ui.LayoutAll(input.ScreenSize);
+                        _at = rect.Computed.Center * runner.Runtime.Ui.Scale;
+                        _clicksBefore = _target.ClickCount;
+                    }
+                    else _at = point!.Value;
+                    input.ScriptPointer(_at, false); // over it first, as a hand moves before it clicks
+                    return false;
+                case 1:
+                    input.ScriptPointer(_at, true);
+                    return false;
+                default:
+                    input.ScriptPointer(_at, false);
+                    if (_frame < 4) return false;
+                    if (_target != null && _target.ClickCount == _clicksBefore)
+                        runner.Failure = $"the mouse did not click '{button}': something covers it";
+                    return true;
+            }
+        }
     }
 
     private static ScriptCommand? ParseExpect(string[] a, out string e)

@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly bool[] _padWas = new bool[12];
     private readonly List<TouchPoint> _touches = new();
     private bool _pointerRaw, _pointerDown, _pointerWas;
+    private Vector2? _scriptPointer;
+    private bool _scriptPointerDown;
     private float _horizontal, _vertical, _tiltX;
 
     /// <summary>How fast the keyboard axes move towards their target, per second.</summary>
@@ -42,6 +44,13 @@ public sealed class InputState
     {
         PointerPosition = position;
         _pointerRaw = down;
+    }
+
+    /// <summary>Takes the mouse over from the host (the script's "mouse" commands); null hands it back.</summary>
+    public void ScriptPointer(Vector2? position, bool down = false)
+    {
+        _scriptPointer = position;
+        _scriptPointerDown = down;
     }
 
     public void SetWheel(float wheel) => Wheel = wheel;
@@ -64,6 +73,26 @@ public sealed class InputState
 
     /// <summary>Window size in pixels, for mapping the pointer onto the canvas.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>
+    /// While true (the default, and on every scene load) the gamepad works the menus as the keys do:
+    /// d-pad or left stick the arrow keys, A Enter, B Esc. A running race turns it off, so the pad drives.
+    /// </summary>
+    public bool PadDrivesMenus { get; set; } = true;
+
+    /// <summary>The keys that tilt the stand-in device left and right (the game's steering keys); Key.None for none.</summary>
+    public void SetTiltKeys(Key left1, Key left2, Key right1, Key right2)
+    {
+        _tiltLeft[0] = left1; _tiltLeft[1] = left2;
+        _tiltRight[0] = right1; _tiltRight[1] = right2;
+    }
+
+    /// <summary>Seconds a stick held over moves the focus again, first and then each further step.</summary>
+    public const float StickRepeatFirst = 0.4f, StickRepeatNext = 0.15f;
+
+    private readonly Key[] _tiltLeft = { Key.A, Key.Left }, _tiltRight = { Key.D, Key.Right };
+    private float _stickHeld;
+    private Key _stickKey;
 
     /// <summary>True while the window has focus (a race pauses without it).</summary>
     public bool HasFocus { get; set; } = true;
@@ -116,6 +145,8 @@ public sealed class InputState
 
     internal void EndSample(float dt)
     {
+        if (PadDrivesMenus && GamepadConnected) PadMenuKeys(dt);
+        else _stickKey = Key.None;
         for (int i = 0; i < KeyCount; i++)
         {
             _down[i] = _raw[i] || _held[i] || _tapped[i];
@@ -123,6 +154,11 @@ public sealed class InputState
         }
         Array.Copy(_padRaw, _pad, _pad.Length);
         _pointerDown = _pointerRaw;
+        if (_scriptPointer is { } at)
+        {
+            PointerPosition = at;
+            _pointerDown = _scriptPointerDown;
+        }
 
         float h = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
         float v = (IsDown(Key.W) || IsDown(Key.Up) ? 1f : 0f) - (IsDown(Key.S) || IsDown(Key.Down) ? 1f : 0f);
@@ -137,10 +173,50 @@ public sealed class InputState
         if (AccelerationOverride is { } forced) Acceleration = forced;
         else
         {
-            float target = GamepadConnected && MathF.Abs(_padAxes[(int)PadAxis.LeftX]) > 0.05f ? _padAxes[(int)PadAxis.LeftX] * 0.6f : h * 0.5f;
+            float tilt = (AnyDown(_tiltRight) ? 1f : 0f) - (AnyDown(_tiltLeft) ? 1f : 0f);
+            float target = GamepadConnected && MathF.Abs(_padAxes[(int)PadAxis.LeftX]) > 0.05f ? _padAxes[(int)PadAxis.LeftX] * 0.6f : tilt * 0.5f;
             _tiltX = GameMath.MoveTowards(_tiltX, target, 2.5f * dt);
             Acceleration = new Vector3(_tiltX, -MathF.Sqrt(MathF.Max(0f, 1f - _tiltX * _tiltX)), 0f);
         }
+    }
+
+    // _pad still holds the last frame's buttons here, so a press is raw down and not down before
+    private void PadMenuKeys(float dt)
+    {
+        void Edge(PadButton b, Key k)
+        {
+            if (_padRaw[(int)b] && !_pad[(int)b]) _tapped[(int)k] = true;
+        }
+        Edge(PadButton.DpadUp, Key.Up);
+        Edge(PadButton.DpadDown, Key.Down);
+        Edge(PadButton.DpadLeft, Key.Left);
+        Edge(PadButton.DpadRight, Key.Right);
+        Edge(PadButton.A, Key.Enter);
+        Edge(PadButton.B, Key.Escape);
+
+        float x = _padAxes[(int)PadAxis.LeftX], y = _padAxes[(int)PadAxis.LeftY];
+        var key = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.6f ? Key.None
+            : MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
+        if (key == Key.None) { _stickKey = Key.None; return; }
+        if (key != _stickKey)
+        {
+            _stickKey = key;
+            _stickHeld = -StickRepeatFirst;
+            _tapped[(int)key] = true;
+            return;
+        }
+        _stickHeld += dt;
+        if (_stickHeld >= 0f)
+        {
+            _stickHeld -= StickRepeatNext;
+            _tapped[(int)key] = true;
+        }
+    }
+
+    private bool AnyDown(Key[] keys)
+    {
+        foreach (var k in keys) if (k != Key.None && _down[(int)k]) return true;
+        return false;
     }
 
     private float SmoothAxis(float current, float target, float dt)

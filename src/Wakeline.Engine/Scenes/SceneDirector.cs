@@ -107,6 +107,7 @@ public sealed class SceneDirector
         string name = _pending;
         _pending = null;
         _runtime.UnloadSceneObjects();
+        _runtime.Input.PadDrivesMenus = true; // every screen starts with the pad on its buttons
         var builder = new SceneBuilder(_runtime);
         _scenes[IndexOf(name)].Build(builder);
         ActiveName = name;

@@ -1,7 +1,7 @@
 namespace Wakeline.Engine;
 
 /// <summary>The zip format's CRC-32 (reflected, polynomial 0xEDB88320), to tell a damaged entry from a good one.</summary>
-internal static class Crc32
+public static class Crc32
 {
     private static readonly uint[] Table = Build();
 

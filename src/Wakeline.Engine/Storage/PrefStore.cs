@@ -13,7 +13,7 @@ namespace Wakeline.Engine;
 /// transaction. The file is untrusted input: a damaged one is moved aside and the store starts
 /// from defaults; nothing here throws on bad data, a bad disk or a bad folder. One thread only.
 /// </summary>
-public sealed class PrefStore : IDisposable
+public sealed partial class PrefStore : IDisposable
 {
     public const string FileName = "prefs.db";
 
@@ -551,6 +551,7 @@ public sealed class PrefStore : IDisposable
     /// <summary>Empties the whole store; every key becomes missing.</summary>
     public void DeleteAll()
     {
+        ClearTables();
         _values.Clear();
         _dirty.Clear();
         if (_conn != null) _deleteAllPending = true;
@@ -566,7 +567,7 @@ public sealed class PrefStore : IDisposable
     /// <summary>Called by the host at the end of every frame: commits pending writes in one transaction.</summary>
     public void EndFrame()
     {
-        if (_dirty.Count == 0 && !_deleteAllPending) return;
+        if (_dirty.Count == 0 && !_deleteAllPending && !TablesPending) return;
         if (_failing && Stopwatch.GetTimestamp() < _retryAt) return;
         Commit();
     }
@@ -577,14 +578,14 @@ public sealed class PrefStore : IDisposable
 
     private bool TryFlush()
     {
-        if (_dirty.Count == 0 && !_deleteAllPending) return true;
+        if (_dirty.Count == 0 && !_deleteAllPending && !TablesPending) return true;
         return Commit();
     }
 
     private bool Commit()
     {
         var conn = _conn;
-        if (conn == null) { _dirty.Clear(); _deleteAllPending = false; return true; }
+        if (conn == null) { _dirty.Clear(); _deleteAllPending = false; TablesCommitted(); return true; }
         SqliteTransaction? tx = null;
         try
         {
@@ -603,10 +604,12 @@ public sealed class PrefStore : IDisposable
                 else { _pInt!.Value = DBNull.Value; _pText!.Value = e.Text; }
                 _upsert.ExecuteNonQuery();
             }
+            WriteTables(conn, tx);
             tx.Commit();
             tx.Dispose();
             _dirty.Clear();
             _deleteAllPending = false;
+            TablesCommitted();
             if (WalBytes() > CheckpointPages * _pageSize) TryCheckpoint(conn, FilePath!);
             if (_failing)
             {
@@ -648,6 +651,7 @@ public sealed class PrefStore : IDisposable
         {
             _upsert?.Dispose();
             _deleteAll?.Dispose();
+            DetachTables();
             Exec(conn, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         catch (SqliteException ex)

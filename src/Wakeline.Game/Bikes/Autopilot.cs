@@ -178,13 +178,9 @@ public sealed class Autopilot : Component
 
     private void PutBack(Transform checkpoint)
     {
-        Transform.SetPositionAndRotation(checkpoint.Position + new Vector3(0f, 0.3f, 0f), checkpoint.Rotation);
-        var body = Get<Body>();
-        if (body != null)
-        {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-        }
+        // on a free lane, lined up with the course, as every other put-back of the race
+        CoursePutBack.Place(Object, checkpoint);
+        RaceRecord.Of(Runtime)?.CountReset(Object, ResetKind.AutopilotGiveUp);
         _still = 0f;
         _reverse = 0f;
     }

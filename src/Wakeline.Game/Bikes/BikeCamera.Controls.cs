@@ -4,8 +4,6 @@ namespace Wakeline.Game;
 
 public partial class BikeCamera
 {
-    private static readonly int[] KeySlots = Slots(DriveBindings.Keys.Length, i => DriveBindings.Keys[i].Entry);
-    private static readonly int[] PadSlots = Slots(DriveBindings.Pad.Length, i => DriveBindings.Pad[i].Entry);
     private readonly float[] _wanted = new float[DriveBindings.Entries.Length];
     private readonly float[] _sent = new float[DriveBindings.Entries.Length];
 
@@ -40,24 +38,11 @@ public partial class BikeCamera
     // Keys and pad send only when what they ask for changes, so an on-screen button held meanwhile keeps working.
     private void ReadDrivingInput()
     {
-        Array.Clear(_wanted);
-        var keys = DriveBindings.Keys;
-        for (int i = 0; i < keys.Length; i++)
-            if (Input.IsDown(keys[i].Key)) _wanted[KeySlots[i]] += keys[i].Amount;
-
-        if (Input.GamepadConnected)
-        {
-            var pad = DriveBindings.Pad;
-            for (int i = 0; i < pad.Length; i++)
-            {
-                int slot = PadSlots[i];
-                if (_wanted[slot] != 0f) continue; // a key held beats the pad
-                var p = pad[i];
-                float v = p.Axis is { } axis ? Input.PadAxisValue(axis) : p.Button is { } button && Input.IsPadDown(button) ? 1f : 0f;
-                _wanted[slot] = v * p.Scale;
-            }
-        }
-
+        var c = RaceControls.Current(Prefs, Log);
+        DriveBindings.Read(c, Input, _wanted);
+        // the stand-in tilt device leans on the player's steering keys
+        ActionBinding l = c[RaceAction.SteerLeft], r = c[RaceAction.SteerRight];
+        Input.SetTiltKeys(l.Key1, l.Key2, r.Key1, r.Key2);
         for (int e = 0; e < _wanted.Length; e++)
         {
             float v = System.Math.Clamp(_wanted[e], -1f, 1f);
@@ -65,12 +50,5 @@ public partial class BikeCamera
             _sent[e] = v;
             Control(DriveBindings.Entries[e], v);
         }
-    }
-
-    private static int[] Slots(int count, Func<int, string> entryOf)
-    {
-        var a = new int[count];
-        for (int i = 0; i < count; i++) a[i] = DriveBindings.IndexOf(entryOf(i));
-        return a;
     }
 }

@@ -88,8 +88,9 @@ public partial class BikeCamera : Component
         bikeScript = target.Get<BikeControl>();
         myRigidbody = target.Get<Body>();
 
-        if (Input.WasPressed(Key.G)) RestBike();
-        if (Input.WasPressed(Key.R)) ReloadRace();
+        var controls = RaceControls.Current(Prefs, Log);
+        if (controls.WasPressed(RaceAction.Upright, Input)) RestBike();
+        if (controls.WasPressed(RaceAction.Restart, Input)) ReloadRace();
         if (Input.WasPressed(Key.E)) PoliceLightSwitch();
 
         if (restTime != 0f) restTime = GameMath.MoveTowards(restTime, 0f, Time.Delta);
@@ -101,7 +102,7 @@ public partial class BikeCamera : Component
         _nitroWiden = GameMath.MoveTowards(_nitroWiden, bikeScript is { shifting: true } ? NitroWiden : 0f, Time.Delta * NitroWiden * 3f);
         if (_lens != null) _lens.FieldOfView = System.Math.Clamp(speed / 10f + 60f, 60f, 90f) + _nitroWiden;
 
-        if (Input.WasPressed(Key.C)) CameraSwitch();
+        if (controls.WasPressed(RaceAction.Camera, Input)) CameraSwitch();
 
         View();
     }

@@ -2,15 +2,10 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game;
 
-/// <summary>A key that holds one driving control at an amount.</summary>
-public readonly record struct KeyDrive(string Entry, float Amount, Key Key);
-
-/// <summary>A pad axis (scaled) or button that drives one control.</summary>
-public readonly record struct PadDrive(string Entry, float Scale, PadAxis? Axis, PadButton? Button = null);
-
 /// <summary>
 /// The desktop's driving controls, by the camera's entry points: the same names the on-screen buttons
-/// are bound to, so keys, pad and buttons all reach the bike the same way.
+/// are bound to, so keys, pad and buttons all reach the bike the same way. Which keys and pad inputs
+/// drive them is the player's <see cref="RaceControls"/>.
 /// </summary>
 public static class DriveBindings
 {
@@ -23,25 +18,22 @@ public static class DriveBindings
     /// <summary>Every entry point, in the order the camera keeps their last sent values.</summary>
     public static readonly string[] Entries = { Forward, Back, Steer, Brake, Shift };
 
-    public static readonly KeyDrive[] Keys =
-    {
-        new(Forward, 1f, Key.W), new(Forward, 1f, Key.Up),
-        new(Back, -1f, Key.S), new(Back, -1f, Key.Down),
-        new(Steer, -1f, Key.A), new(Steer, -1f, Key.Left),
-        new(Steer, 1f, Key.D), new(Steer, 1f, Key.Right),
-        new(Brake, 1f, Key.Space),
-        new(Shift, 1f, Key.LeftShift), new(Shift, 1f, Key.RightShift),
-    };
-
-    public static readonly PadDrive[] Pad =
-    {
-        new(Steer, 1f, PadAxis.LeftX),
-        new(Forward, 1f, PadAxis.RightTrigger),
-        new(Back, -1f, PadAxis.LeftTrigger),
-        new(Brake, 1f, null, PadButton.A),
-        new(Shift, 1f, null, PadButton.B),
-    };
-
     /// <summary>Position of an entry point in <see cref="Entries"/>, or -1.</summary>
     public static int IndexOf(string entry) => Array.IndexOf(Entries, entry);
+
+    /// <summary>
+    /// What the bound keys and pad ask of each entry point, in <see cref="Entries"/> order: forward 0..1,
+    /// back -1..0, steer -1..1 (right minus left, keys before the stick), brake and nitro 0 or 1.
+    /// </summary>
+    public static void Read(RaceControls controls, InputState input, float[] into)
+    {
+        into[0] = controls.Amount(RaceAction.Forward, input);
+        into[1] = -controls.Amount(RaceAction.Back, input);
+        // a steering key held beats the stick, as it does for each single control
+        float keys = controls.KeyAmount(RaceAction.SteerRight, input) - controls.KeyAmount(RaceAction.SteerLeft, input);
+        bool keyHeld = controls.KeyAmount(RaceAction.SteerRight, input) > 0f || controls.KeyAmount(RaceAction.SteerLeft, input) > 0f;
+        into[2] = keyHeld ? keys : controls[RaceAction.SteerRight].Pad.Value(input) - controls[RaceAction.SteerLeft].Pad.Value(input);
+        into[3] = controls.IsHeld(RaceAction.Brake, input) ? 1f : 0f;
+        into[4] = controls.IsHeld(RaceAction.Nitro, input) ? 1f : 0f;
+    }
 }

@@ -20,7 +20,9 @@ public partial class OpponentController
     public void setAiCurrentWaypoint()
     {
         timer += Time.Delta;
-        if (_detector != null && _detector.check) timer = 0f;
+        // touching a checkpoint holds the timer only while the rider still gets somewhere: one circling in
+        // and out of the same checkpoint would otherwise never be put back, now that each stay counts alone
+        if (_detector != null && _detector.check && _detector.progress_timer < StuckTime) timer = 0f;
         else if ((int)timer >= (int)StuckTime)
         {
             stuck_resets++;

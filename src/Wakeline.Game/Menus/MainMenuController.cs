@@ -141,6 +141,7 @@ public sealed class MainMenuController : Component
     // Enter plays from the main panel unless a focused button takes it.
     protected override void OnFrame()
     {
+        if (RaceControls.IsPageOpen(Prefs)) return; // the controls page over the settings has the keys
         if (Input.WasPressed(Key.Escape))
         {
             if (IsShown(0)) btnEvents("exit");

@@ -30,6 +30,8 @@ public class TriggerDetector : Component
     public int lap_counter;
     /// <summary>Index of the furthest checkpoint passed in this lap, −1 at its start.</summary>
     public int lap_checkpoint = -1;
+    /// <summary>Seconds since this rider last passed a checkpoint further on, or a lap.</summary>
+    public float progress_timer;
     public bool check;
     public float timer;
     public float trigger_timer;
@@ -55,6 +57,7 @@ public class TriggerDetector : Component
 
     protected override void OnFrame()
     {
+        progress_timer += Time.Delta;
         if (!check) return;
         // one stay at a time: summed over the race, every healthy rider would reach it sooner or later
         timer += Time.Delta;
@@ -78,11 +81,13 @@ public class TriggerDetector : Component
             {
                 int index = zone.Transform.SiblingIndex;
                 // only a checkpoint further on counts towards the lap: rocking through one, or being put
-                // back before one, passes nothing new
-                if (index > lap_checkpoint)
+                // back before one, passes nothing new; nor does one half a lap on, as the last checkpoint is
+                // when a rider stuck just past the line is put back before it
+                if (index > lap_checkpoint && index - lap_checkpoint <= System.Math.Max(1, ai.waypoints.Length / 2))
                 {
                     lap_checkpoint = index;
                     lap_counter++;
+                    progress_timer = 0f;
                 }
                 ai.currWaypointIndex = index + 1;
                 ai.wayPointIndex = index + 1;
@@ -100,6 +105,7 @@ public class TriggerDetector : Component
             position_counter++;
             lap_counter = 0;
             lap_checkpoint = -1;
+            progress_timer = 0f;
             RaceRecord.Of(Runtime)?.CountLap(Object);
             if (lap == total_laps)
             {

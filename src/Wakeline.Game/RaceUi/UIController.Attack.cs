@@ -93,13 +93,17 @@ public partial class UIController
         return null;
     }
 
-    // Left Ctrl and the gamepad's X are the attack button.
+    // The attack's keys (Left Ctrl) and pad input (X) by the player's controls are the attack button.
     private void ReadAttackKeys()
     {
         if (!HasAttack) return;
-        bool pad = Input.IsPadDown(PadButton.X);
-        if (Input.IsDown(Key.LeftControl) || pad) StickEvent(true, click: Input.WasPressed(Key.LeftControl) || (pad && !_padAttackHeld));
-        if (Input.WasReleased(Key.LeftControl) || (_padAttackHeld && !pad)) stickEvent(false);
+        var controls = RaceControls.Current(Prefs, Log);
+        var bound = controls[RaceAction.Attack];
+        bool pad = bound.Pad.Value(Input) >= 0.5f;
+        bool keyDown = (bound.Key1 != Key.None && Input.IsDown(bound.Key1)) || (bound.Key2 != Key.None && Input.IsDown(bound.Key2));
+        bool keyPressed = (bound.Key1 != Key.None && Input.WasPressed(bound.Key1)) || (bound.Key2 != Key.None && Input.WasPressed(bound.Key2));
+        if (keyDown || pad) StickEvent(true, click: keyPressed || (pad && !_padAttackHeld));
+        if (controls.WasReleased(RaceAction.Attack, Input) || (_padAttackHeld && !pad)) stickEvent(false);
         _padAttackHeld = pad;
     }
 

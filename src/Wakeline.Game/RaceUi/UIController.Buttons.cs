@@ -93,17 +93,36 @@ public partial class UIController
         if (sound_source != null && btnSound != null) sound_source.PlayOnce(btnSound);
     }
 
-    // Esc is the screen's pause or back button; a window that loses focus pauses a running race.
+    // Esc is the top panel's back button, or pause while racing; Enter its forward button unless a focused
+    // button takes it. A window that loses focus pauses a running race.
     private void ReadPauseKeys()
     {
-        bool back = Input.WasPressed(Key.Escape) || Input.WasPadPressed(PadButton.Start);
-        if (back)
+        // the pad drives the bike in a running race and works the panels once one holds the race
+        Input.PadDrivesMenus = !CanPause;
+        if (RaceControls.IsPageOpen(Prefs)) return; // the controls page over the pause panel has the keys
+        bool back = Input.WasPressed(Key.Escape) || RaceControls.Current(Prefs, Log).WasPressed(RaceAction.Pause, Input);
+        bool forward = !back && Input.WasPressed(Key.Enter) && Runtime.Ui.Selected == null;
+        if (back || forward)
         {
-            if (IsShown(PausePanel)) btnEvents("resume");
-            else if (IsShown(VideoNotAvailablePanel)) btnEvents("notavailable");
-            else if (CanPause) btnEvents("pause");
+            var keys = TopPanelKeys();
+            var button = keys == null ? null : back ? keys.back : keys.forward;
+            if (button != null) button.Click();
+            else if (back && keys == null && CanPause) btnEvents("pause");
         }
         else if (!Input.HasFocus && CanPause) Pause();
+    }
+
+    // The panel in front: the pop-up, then the numbered prompts over the results, then the results.
+    private PanelKeys? TopPanelKeys()
+    {
+        var ui = Ui;
+        if (ui?.popUpAd is { IsActive: true } ad) return ad.Get<PanelKeys>();
+        for (int k = panels.Length - 1; k > RacePanel; k--)
+            if (IsShown(k) && panels[k]!.Get<PanelKeys>() is { } keys) return keys;
+        if (ui == null) return null;
+        foreach (var result in new[] { ui.LevelComplete, ui.LevelFail, ui.LevelComplete1, ui.LevelFail1 })
+            if (result is { IsActive: true } && result.Get<PanelKeys>() is { } keys) return keys;
+        return null;
     }
 
     // Only the running race pauses: not the results, nor a panel that already holds the clock.

@@ -7,7 +7,7 @@ internal sealed class PhysicsFixture
 {
     public PhysicsFixture()
     {
-        Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        Runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         World = new PhysicsWorld(Runtime);
         Runtime.AddModule(World);
     }

@@ -104,7 +104,7 @@ public sealed class RayTests
         var probe = f.Add(new SceneObject("Probe")).Add<Marker>();
         Assert.Same(f.World, probe.Physics());
         Assert.Same(f.World, Engine.Physics.Of(f.Runtime));
-        var bare = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var bare = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         Assert.Throws<InvalidOperationException>(() => Engine.Physics.Of(bare));
     }
 

@@ -113,6 +113,18 @@ public class LifecycleTests
         protected internal override void OnWake() => seen(Transform.Position);
     }
 
+    // the runtime swallows the exception, so only the rig's log can tell the test about it
+    [Fact]
+    public void A_rig_fails_the_test_on_a_component_exception_it_was_not_told_to_expect()
+    {
+        var w = new TestWorld();
+        var o = new SceneObject("o");
+        o.Add<Thrower>();
+        w.Runtime.Register(o);
+        var fault = Assert.Throws<RigFaultException>(() => w.Frame());
+        Assert.Contains("boom", fault.Message);
+    }
+
     [Fact]
     public void An_exception_in_one_component_is_logged_and_the_frame_goes_on()
     {
@@ -120,6 +132,7 @@ public class LifecycleTests
         var o = new SceneObject("o");
         o.Add<Thrower>();
         var p = o.Add<Probe>();
+        w.Log.Expect("boom");
         w.Runtime.Register(o);
         w.Frame();
         Assert.Contains("p.frame", p.Journal);

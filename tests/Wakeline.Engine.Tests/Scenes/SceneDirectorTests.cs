@@ -94,6 +94,7 @@ public class SceneDirectorTests
         var built = new List<string>();
         var w = WithScenes(built);
         w.Runtime.Scenes.LoadNow("Start");
+        w.Log.Expect("does not exist");
         w.Runtime.Scenes.Load("Nowhere");
         w.Runtime.Scenes.Load(17);
         w.Frame();

@@ -122,6 +122,7 @@ public class SchedulingTests
     public void Unknown_method_name_is_logged_not_thrown()
     {
         var (w, p, _) = World();
+        w.Log.Expect("NoSuchMethod");
         p.CallLater("NoSuchMethod", 0.1f);
         w.Advance(0.5f);
         Assert.True(w.Log.Contains("NoSuchMethod", LogLevel.Error));

@@ -251,6 +251,7 @@ public class HouseAdServiceTests
     public void A_failing_handler_is_logged_and_the_other_handlers_still_hear_the_event()
     {
         var rig = new Rig(Fast);
+        rig.World.Log.Expect("menu bug");
         rig.Ads.InitializationSucceeded += () => throw new InvalidOperationException("menu bug");
         int late = 0;
         rig.Ads.InitializationSucceeded += () => late++;

@@ -8,7 +8,7 @@ public class SessionServicesTests
     public void The_session_registers_the_real_services_and_its_Tick_drives_them()
     {
         using var temp = new TempFolder();
-        using var session = new GameSession(new HostOptions { DataDir = temp.Path }, Logger.Silent());
+        using var session = new GameSession(new HostOptions { DataDir = temp.Path }, RigLog.Strict());
         var services = session.Runtime.Services;
         Assert.IsType<HttpWebClient>(services.Get<IWebClient>());
         Assert.IsType<SafeZipExtractor>(services.Get<IZipExtractor>());

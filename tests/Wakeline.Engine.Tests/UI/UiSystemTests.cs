@@ -118,6 +118,54 @@ public class UiSystemTests
     }
 
     [Fact]
+    public void The_pad_moves_the_focus_presses_with_a_and_goes_back_with_b_until_a_race_takes_it()
+    {
+        var (w, canvas) = Canvas();
+        canvas.Get<Canvas>()!.KeyboardNavigation = true;
+        var (a, _) = AddButton(canvas, "a", new Vector2(0.2f, 0.5f), new Vector2(100, 50));
+        var (b, _) = AddButton(canvas, "b", new Vector2(0.5f, 0.5f), new Vector2(100, 50));
+        var (c, _) = AddButton(canvas, "c", new Vector2(0.8f, 0.5f), new Vector2(100, 50));
+        int clicked = 0;
+        b.OnClick(() => clicked++);
+        w.Runtime.Register(canvas);
+        var input = w.Runtime.Input;
+        input.SetGamepad(true);
+        void Press(PadButton button) { input.SetPadButton(button, true); w.Frame(); input.SetPadButton(button, false); w.Frame(); }
+
+        Press(PadButton.DpadDown);
+        Press(PadButton.DpadRight);
+        Assert.Same(b, w.Runtime.Ui.Selected);
+        Press(PadButton.A);
+        Assert.Equal(1, clicked);
+
+        // the stick steps once, then again while held over
+        input.SetPadAxis(PadAxis.LeftY, -0.9f);
+        w.Frame(2);
+        Assert.Same(a, w.Runtime.Ui.Selected);
+        w.Frame(18); // 0.33 s held
+        Assert.Same(a, w.Runtime.Ui.Selected);
+        w.Frame(6); // 0.43 s: past the first repeat, short of the next
+        Assert.Same(c, w.Runtime.Ui.Selected);
+        input.SetPadAxis(PadAxis.LeftY, 0f);
+        w.Frame();
+
+        input.SetPadButton(PadButton.B, true);
+        w.Frame();
+        Assert.True(input.WasPressed(Key.Escape));
+        w.Frame();
+        Assert.False(input.WasPressed(Key.Escape)); // held, not pressed again
+        input.SetPadButton(PadButton.B, false);
+        w.Frame();
+
+        // a running race has the pad to itself
+        input.PadDrivesMenus = false;
+        Press(PadButton.DpadLeft);
+        Press(PadButton.A);
+        Assert.Same(c, w.Runtime.Ui.Selected);
+        Assert.Equal(1, clicked);
+    }
+
+    [Fact]
     public void A_modal_overlay_keeps_the_keyboard_from_the_screen_below()
     {
         var (w, canvas) = Canvas();

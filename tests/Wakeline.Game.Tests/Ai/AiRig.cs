@@ -9,9 +9,12 @@ namespace Wakeline.Game.Tests.Ai;
 /// </summary>
 internal sealed class AiRig
 {
+    public RigLog Log { get; }
+
     public AiRig(params Vector3[] waypointPositions)
     {
-        Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        Log = new RigLog().Expect(RigLog.WheelessBike); // the rig's bikes have no wheels
+        Runtime = new Runtime(new Logger(Log), PrefStore.InMemory(RigLog.Strict()));
         Host = new HeadlessHost(Runtime);
         Container = new SceneObject("Checkpoints");
         for (int i = 0; i < waypointPositions.Length; i++)

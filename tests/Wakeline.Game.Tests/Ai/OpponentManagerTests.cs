@@ -8,7 +8,7 @@ public sealed class OpponentManagerTests
     [Fact]
     public void It_spawns_the_first_group_and_gives_each_rider_the_track_checkpoints_and_its_slot()
     {
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         var root = new SceneObject("Race");
         var points = root.Add<PointsManager>();
         root.Add<LevelManager>();

@@ -7,7 +7,7 @@ public sealed class SmoothFollowTests
 {
     private static (HeadlessHost host, SmoothFollow follow, SceneObject target) Rig()
     {
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         var target = new SceneObject("Bike");
         var cam = new SceneObject("RaceCamera");
         cam.Transform.Position = new Vector3(3f, 20f, -4f);

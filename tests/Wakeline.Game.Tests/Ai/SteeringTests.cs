@@ -111,6 +111,7 @@ public sealed class SteeringTests
     public void An_empty_waypoint_container_leaves_the_bike_alone()
     {
         var rig = new AiRig();
+        rig.Log.Expect("no waypoints to steer at");
         var ai = rig.Bike();
         rig.Frames(20);
         Assert.Empty(ai.waypoints);

@@ -12,7 +12,8 @@ internal sealed class BikeRig
 {
     public BikeRig(int bike = 0, bool water = true, bool opponent = false, Vector3? at = null, Quaternion? rotation = null, string surface = "water")
     {
-        Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        // an opponent alone on the water has no course to steer round, and says so
+        Runtime = new Runtime(opponent ? RigLog.Strict("no waypoints to steer at") : RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         World = new PhysicsWorld(Runtime);
         Runtime.AddModule(World);
         if (water) Runtime.Register(Sheet(tag: surface));

@@ -9,7 +9,7 @@ public sealed class DriveSceneTests
     [Fact]
     public void The_sandbox_rides_from_the_keys_and_M_switches_the_gearbox()
     {
-        var runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         WakelineContent.Install(runtime);
         Assert.Equal(7, runtime.Scenes.IndexOf(DriveScene.Name)); // after the seven of the build list
         runtime.Scenes.LoadNow(DriveScene.Name);

@@ -21,7 +21,7 @@ public sealed class FullThrottleTests
     [Theory, MemberData(nameof(Runs))]
     public void Full_throttle_climbs_the_gears_into_the_top_speed_band_and_stays_upright_and_finite(int track, int bikeNo)
     {
-        var runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         WakelineContent.Install(runtime);
         BikeControl? bike = null;
         runtime.Scenes.Register("Straight", b => bike = DriveScene.Build(b, track, bikeNo, ControlMode.touch));

@@ -8,7 +8,7 @@ public sealed class SkidmarkTests
 {
     private static Skidmarks Ring()
     {
-        var runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         var o = WakeMarks.Build();
         runtime.Register(o);
         return o.Get<Skidmarks>()!;

@@ -9,7 +9,7 @@ public sealed class BikeSetUpTests
     {
         public Fixture(int row)
         {
-            Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+            Runtime = new Runtime(RigLog.Strict(RigLog.WheelessBike), PrefStore.InMemory(RigLog.Strict()));
             var camera = new SceneObject("ChaseCamera");
             Chase = camera.Add<BikeCamera>();
             Runtime.Register(camera);

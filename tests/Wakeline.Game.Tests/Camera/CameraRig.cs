@@ -8,7 +8,7 @@ internal sealed class CameraRig
 {
     public CameraRig(int mode = 0, int controls = 0, int fixedViews = 2, bool physics = false)
     {
-        Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        Runtime = new Runtime(RigLog.Strict(RigLog.WheelessBike), PrefStore.InMemory(RigLog.Strict()));
         Runtime.Prefs.SetInt(PrefKeys.CurrentMode, mode);
         Runtime.Prefs.SetInt(PrefKeys.Controls, controls);
         if (physics)

@@ -9,7 +9,7 @@ public sealed class ExtrasTests
     {
         public Patrol(int clips = 2)
         {
-            Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+            Runtime = new Runtime(RigLog.Strict(RigLog.WheelessBike), PrefStore.InMemory(RigLog.Strict()));
             var bar = new SceneObject("LightBar");
             Siren = bar.Add<AudioSource>();
             Lights = bar.Add<PoliceLights>();
@@ -69,7 +69,7 @@ public sealed class ExtrasTests
 
     private static (BikeSwitch Switch, BikeCamera Chase, BikeControl[] Bikes) Garage()
     {
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(RigLog.WheelessBike), PrefStore.InMemory(RigLog.Strict()));
         var bikes = new BikeControl[3];
         var roots = new Transform[3];
         for (int i = 0; i < 3; i++)
@@ -120,7 +120,7 @@ public sealed class ExtrasTests
     [Fact]
     public void The_rear_part_looks_along_its_offset_from_the_target_and_the_marker_cube_is_size_squared()
     {
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(RigLog.WheelessBike), PrefStore.InMemory(RigLog.Strict()));
         var bike = new SceneObject("Bike");
         var target = new SceneObject("Steer", bike);
         target.Transform.LocalPosition = new Vector3(0, 0, 2);

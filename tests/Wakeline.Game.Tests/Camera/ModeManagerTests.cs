@@ -6,7 +6,7 @@ public sealed class ModeManagerTests
 {
     private static (HeadlessHost Host, ModeManager Modes, SceneObject Attack) Race(int mode)
     {
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         rt.Prefs.SetInt(PrefKeys.CurrentMode, mode);
         var root = new SceneObject("RaceUI");
         var attack = new SceneObject("AttackControls", root);

@@ -9,7 +9,7 @@ public sealed class PoliceKitTests
     [Fact]
     public void A_fitted_bike_starts_dark_and_silent_and_E_starts_lights_and_siren()
     {
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         var bike = BikeBuilder.Player(BikeLooks.Players[1], BikeTuning.Players[1]);
         var kit = PoliceKit.Fit(bike);
         rt.Register(bike);

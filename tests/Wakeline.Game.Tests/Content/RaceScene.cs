@@ -9,7 +9,7 @@ public sealed class RaceScene : IDisposable
     public RaceScene(int track, int mode = 0, int level = 0, int bike = 0, int? sound = null, Action<PlayersSpawnManager>? beforeStart = null)
     {
         LevelSelection.selected_level = level;
-        var log = Logger.Silent();
+        var log = RigLog.Strict();
         var prefs = PrefStore.InMemory(log);
         prefs.SetInt(PrefKeys.SelectedTrack, track);
         prefs.SetInt(PrefKeys.CurrentMode, mode);

@@ -126,7 +126,7 @@ public sealed class RaceSetUpTests
         Assert.Equal(3, ui.game_complete_reward!.ChildCount);
         var ready = race.Runtime.FindFirst<RaceManager>(includeInactive: true)!.ready_start!;
         Assert.Equal(4, ready.ChildCount);
-        Assert.All(ready.Transform.Children, c => Assert.NotNull(c.Object.Get<Picture>()!.Sprite));
+        Assert.Equal(new[] { "3", "2", "1", "GO" }, ready.Transform.Children.Select(c => c.Object.Get<Label>()!.Text));
         foreach (var name in new[] { "steerLeft", "steerRight", "accelerate", "reverse", "brake", "nitro" })
             Assert.NotNull(ui.buttons_control!.Find(name)!.Get<Button>());
     }
@@ -135,7 +135,7 @@ public sealed class RaceSetUpTests
     public void A_placeholder_screen_runs_the_clock_again_and_opens_the_race_from_its_play_button()
     {
         // every listed screen is built now; the placeholder stays for scenes still to come
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         Wakeline.Content.WakelineContent.Install(rt);
         rt.Scenes.Register("Soon", b => Wakeline.Content.Scenes.PlaceholderScene.Build(b, "Soon"));
         rt.Time.Scale = 0f;

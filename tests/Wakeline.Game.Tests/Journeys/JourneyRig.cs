@@ -21,14 +21,26 @@ internal sealed class JourneyRig : IDisposable
 
     public Runtime Runtime => _session!.Runtime;
     public HeadlessHost Host { get; private set; } = null!;
-    public RecordingLogSink Log { get; private set; } = null!;
+    public RigLog Log { get; private set; } = null!;
+
+    private readonly List<string> _expected = new();
+
+    /// <summary>An error line the test provokes, expected from this launch on and in every later one.</summary>
+    public JourneyRig Expecting(string fragment)
+    {
+        _expected.Add(fragment);
+        Log?.Expect(fragment);
+        return this;
+    }
 
     /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
     public JourneyRig Launch(string scene = StartScene.Name)
     {
         _session?.Dispose();
         ResetStatics();
-        Log = new RecordingLogSink();
+        // a fresh data folder has no promotion archive yet, and there is no content server to fetch one from
+        Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect(BuildSettings.AppIdentifier + ".zip");
+        foreach (var e in _expected) Log.Expect(e);
         _session = new GameSession(new HostOptions { DataDir = _dir, Headless = true, Mute = true }, new Logger(Log));
         // the cross-promotion download goes to a closed loopback port, never out of the machine
         Runtime.Services.Set(new BuildSettings { ContentServerBase = "http://127.0.0.1:9/" });

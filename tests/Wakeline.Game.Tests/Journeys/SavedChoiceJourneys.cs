@@ -16,7 +16,7 @@ public sealed class SavedChoiceJourneys
     [InlineData("currentMode", int.MinValue)]
     public void An_out_of_range_saved_choice_falls_back_to_its_default_and_the_race_starts(string key, int stored)
     {
-        using var rig = new JourneyRig().Launch("MainMenu");
+        using var rig = new JourneyRig().Expecting($"\"{key}\" holds").Launch("MainMenu");
         rig.Runtime.Prefs.SetInt(key, stored);
         rig.Launch("GamePlay");
         rig.Run("wait 5");

@@ -175,8 +175,9 @@ public sealed class GarageTests
     [Fact]
     public void A_stamp_that_does_not_read_unlocks_nothing_and_is_logged_once()
     {
-        var (w, _) = Open(p => p.SetString(PrefKeys.SysString, "yesterday"));
+        var (w, _) = Open(p => p.SetString(PrefKeys.SysString, "yesterday"), frame: false);
         using var __ = w;
+        w.Log.Expect("stamp");
         w.Host.Advance(1f);
         Assert.False(Owned(w, 1));
         Assert.Single(w.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("stamp"));
@@ -185,8 +186,12 @@ public sealed class GarageTests
     [Fact]
     public void A_stored_bike_outside_the_garage_opens_on_bike_0()
     {
-        var (w, g) = Open(p => p.SetInt(PrefKeys.CurrentPlayer, 7));
-        using var _ = w;
+        VehicleSelection.Clock = () => Now;
+        using var w = new MainMenuWorld(p => p.SetInt(PrefKeys.CurrentPlayer, 7));
+        w.Log.Expect("\"currentPlayer\" holds 7");
+        w.Load("VehicleSelection");
+        w.Frames();
+        var g = w.Find<VehicleSelection>();
         w.Host.Advance(0.6f);
         Assert.Equal(0, g.temp);
         Assert.Equal(new[] { 0 }, ActiveModels(g));

@@ -8,7 +8,9 @@ public sealed class MainMenuWorld : IDisposable
 {
     public MainMenuWorld(Action<PrefStore>? prefs = null, string rateUs = "https://example.org/rate")
     {
-        Log = new RecordingLogSink();
+        Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
+        // this rig has no session and so no data folder: the start page's promotion download cannot begin
+        Log.Expect("No GameSession service is registered");
         var log = new Logger(Log);
         Prefs = PrefStore.InMemory(log);
         prefs?.Invoke(Prefs);
@@ -24,7 +26,7 @@ public sealed class MainMenuWorld : IDisposable
         Host = new HeadlessHost(Runtime);
     }
 
-    public RecordingLogSink Log { get; }
+    public RigLog Log { get; }
     public PrefStore Prefs { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }

@@ -11,7 +11,7 @@ public sealed class ModeLevelTrackRig : IDisposable
 {
     public ModeLevelTrackRig(Action<PrefStore>? prefs = null, HouseAdSettings? ads = null)
     {
-        var log = Logger.Silent();
+        var log = RigLog.Strict();
         Runtime = new Runtime(log, PrefStore.InMemory(log));
         Runtime.Services.Set<IAnalyticsService>(Analytics);
         Ads = new HouseAdService(Runtime, new BuildSettings(), ads ?? new HouseAdSettings { ReadyDelay = 0f, LoadDelay = 0.1f, VideoLength = 0.5f });

@@ -31,7 +31,7 @@ public sealed class ArchiveSwapTests
     {
         using var server = new LoopbackServer(LoopbackServer.Mode.Body, ArchiveWithDamagedSecondEntry());
         string dir = StartRig.TempDir();
-        using var rig = new StartRig(dir, server.Base).Begin();
+        using var rig = new StartRig(dir, server.Base).Expecting("refused: entry").Expecting("archive is damaged or unsafe").Begin();
         Assert.True(rig.RunUntil(() => rig.Count("Retrying in") == 1));
         Assert.True(rig.Log.Contains("checksum", LogLevel.Error));
         Assert.Empty(Directory.GetFiles(rig.CPFolder));

@@ -8,7 +8,7 @@ public sealed class DayCheckTests
     {
         public Rig(DateTime today, int? stored, int counter = 3)
         {
-            Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+            Runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
             if (stored != null)
             {
                 Runtime.Prefs.SetInt("weeklyUpdate", stored.Value);

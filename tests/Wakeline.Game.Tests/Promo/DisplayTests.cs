@@ -81,7 +81,9 @@ public sealed class DisplayTests
     {
         string dir = PromoFixture.InstalledDataDir();
         File.WriteAllBytes(Path.Combine(dir, "CP Plugin", "io.test.bad.png"), new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 });
-        using var rig = new StartRig(dir).Begin("Other");
+        var start = new StartRig(dir);
+        start.Log.Expect("io.test.bad.png");
+        using var rig = start.Begin("Other");
         Assert.False(CPPlugin.instance!.filesLoadedAndReady);
         Assert.True(rig.Log.Contains("file exists: True"));
         Assert.True(rig.Log.Contains("picture io.test.bad.png refused", LogLevel.Error));

@@ -79,7 +79,7 @@ public sealed class DownloadTests
         string address = failure == "refused" ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/" : server.Base;
         using var web = new HttpWebClient(Logger.Silent(), TimeSpan.FromSeconds(1), maxBytes: failure == "over-cap" ? archive.Length / 2 : HttpWebClient.DefaultMaxBytes);
         string dir = StartRig.TempDir();
-        using var rig = new StartRig(dir, address, web).Begin();
+        using var rig = new StartRig(dir, address, web, downloadFails: true).Begin();
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
         double before = rig.Runtime.Time.RealSinceStartup;
@@ -130,7 +130,7 @@ public sealed class DownloadTests
     public void A_content_server_with_another_scheme_is_refused_with_one_line_and_never_fetched()
     {
         using var web = new HttpWebClient(Logger.Silent());
-        using var rig = new StartRig(StartRig.TempDir(), "ftp://content.example/cp/", web).Begin();
+        using var rig = new StartRig(StartRig.TempDir(), "ftp://content.example/cp/", web).Expecting("is refused").Begin();
         rig.RunUntil(() => false, 3);
         Assert.Equal(0, rig.Count(Downloading));
         Assert.Equal(1, rig.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("is refused", StringComparison.Ordinal)));

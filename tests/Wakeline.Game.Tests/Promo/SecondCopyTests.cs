@@ -16,7 +16,7 @@ public sealed class SecondCopyTests
         first.Flush();
         using var server = new LoopbackServer(LoopbackServer.Mode.Body, PromoArchive.Build());
 
-        using (var rig = new StartRig(dir, server.Base).Begin("Other"))
+        using (var rig = new StartRig(dir, server.Base, expect: new[] { "another copy of the game" }).Begin("Other"))
         {
             Assert.True(rig.Log.Contains("another copy of the game is using the data folder", LogLevel.Error));
             rig.Host.Advance(0.5f);

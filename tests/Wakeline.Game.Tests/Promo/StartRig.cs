@@ -19,14 +19,19 @@ internal sealed class StartRig : IDisposable
     public const string StorePrefix = "https://store.test/app/";
     public const string Policy = "https://policy.test/privacy";
 
-    public StartRig(string dataDir, string contentServer = "http://127.0.0.1:9/", IWebClient? web = null, HouseAdSettings? ads = null)
+    public const string NoServer = "http://127.0.0.1:9/";
+
+    /// <summary>With <paramref name="downloadFails"/> (by default when no content server is given) the promotion download's error lines are expected.</summary>
+    public StartRig(string dataDir, string contentServer = NoServer, IWebClient? web = null, HouseAdSettings? ads = null, bool? downloadFails = null, string[]? expect = null)
     {
         PluginsInitialization.isPluginInitialized = false;
         PluginsInitialization.isRewarded = false;
         CPPluginInitializer.instance = null;
         CPPlugin.instance = null;
 
-        Log = new RecordingLogSink();
+        Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
+        foreach (var e in expect ?? Array.Empty<string>()) Log.Expect(e);
+        if (downloadFails ?? contentServer == NoServer) Log.Expect(BuildSettings.AppIdentifier + ".zip").Expect("archive is damaged or unsafe");
         Analytics = new RecordingAnalytics();
         Session = new GameSession(new HostOptions { DataDir = dataDir, Headless = true }, new Logger(Log), Analytics);
         Runtime = Session.Runtime;
@@ -42,7 +47,14 @@ internal sealed class StartRig : IDisposable
         Host = new HeadlessHost(Runtime) { BeforeFrame = dt => { pacer.Pace(dt); Session.Tick(dt); } };
     }
 
-    public RecordingLogSink Log { get; }
+    public RigLog Log { get; }
+
+    /// <summary>An error line the test provokes before it can reach the log itself.</summary>
+    public StartRig Expecting(string fragment)
+    {
+        Log.Expect(fragment);
+        return this;
+    }
     public RecordingAnalytics Analytics { get; }
     public RecordingUrlOpener Opener { get; } = new();
     public GameSession Session { get; }

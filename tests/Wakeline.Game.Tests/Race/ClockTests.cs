@@ -8,7 +8,7 @@ public sealed class ClockTests
     {
         public Clock()
         {
-            Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+            Runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
             var root = new SceneObject("RaceRoot");
             Ui = root.Add<UIManager>();
             Ui.time_text = new SceneObject("TimeText", root).Add<Label>();
@@ -72,7 +72,7 @@ public sealed class ClockTests
     [Fact]
     public void The_first_wake_stamps_sysTime_and_a_later_one_keeps_it()
     {
-        var rt = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         var o = new SceneObject("Counter");
         o.Add<CounterScript>();
         rt.Register(o);

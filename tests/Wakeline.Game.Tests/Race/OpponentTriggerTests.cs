@@ -102,6 +102,24 @@ public sealed class OpponentTriggerTests
     }
 
     [Fact]
+    public void A_rider_put_back_before_the_line_just_after_a_lap_still_counts_the_next()
+    {
+        // stuck just past the line, it is put back on the last checkpoint: entering it then must not stand
+        // for the whole next lap, or no checkpoint of that lap would count and it never finished
+        var (rig, td, _, _) = Ride();
+        td.total_laps = 3;
+        RideHalfALap(rig, td, 20);
+        rig.Send(td.Object, rig.Finish);
+        rig.Send(td.Object, rig.Checkpoint(19));
+        rig.Send(td.Object, rig.Checkpoint(19), ContactMessage.TriggerExited);
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(1, td.lap);
+        RideHalfALap(rig, td, 20);
+        rig.Send(td.Object, rig.Finish);
+        Assert.Equal(2, td.lap);
+    }
+
+    [Fact]
     public void Any_opponent_starting_clears_the_shared_count()
     {
         var rig = new TrackRig();
@@ -203,5 +221,22 @@ public sealed class OpponentTriggerTests
         Assert.Null(rider.Parent); // thrown off the bike
         td.resetBike();
         Assert.NotNull(rider.Parent); // back on it; the crash flag clears when the rest is over
+    }
+
+    // With each stay counted on its own, a rider circling in and out of one checkpoint touched it often
+    // enough to hold the 9 s timer for ever.
+    [Fact]
+    public void A_rider_circling_through_one_checkpoint_is_put_back_by_the_stuck_rule()
+    {
+        var (rig, td, ai, _) = Ride();
+        for (int t = 0; t < 24 && ai.stuck_resets == 0; t++)
+        {
+            rig.Send(td.Object, rig.Checkpoint(3));
+            rig.Host.Advance(0.3f);
+            rig.Send(td.Object, rig.Checkpoint(3), ContactMessage.TriggerExited);
+            rig.Host.Advance(0.7f);
+        }
+        Assert.Equal(1, ai.stuck_resets);
+        Assert.Equal(0, td.stuckResets);
     }
 }

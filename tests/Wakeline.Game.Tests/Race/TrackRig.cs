@@ -12,8 +12,8 @@ internal sealed class TrackRig
 {
     public TrackRig(int checkpoints = 20, bool physics = false)
     {
-        Log = new RecordingLogSink();
-        Runtime = new Runtime(new Logger(Log), PrefStore.InMemory(Logger.Silent()));
+        Log = new RigLog().Expect(RigLog.WheelessBike); // the rig's bikes have no wheels
+        Runtime = new Runtime(new Logger(Log), PrefStore.InMemory(RigLog.Strict()));
         Analytics = new RecordingAnalytics();
         Runtime.Services.Set<IAnalyticsService>(Analytics);
         if (physics)
@@ -31,7 +31,7 @@ internal sealed class TrackRig
         Runtime.Register(Finish);
     }
 
-    public RecordingLogSink Log { get; }
+    public RigLog Log { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public RecordingAnalytics Analytics { get; }

@@ -12,6 +12,7 @@ public sealed class WaterResetTests
         public Pond()
         {
             Rig = new TrackRig(checkpoints: 6);
+            Rig.Log.Expect("no waypoints to steer at"); // the opponent here only needs to sink
             Rig.Checkpoint(2).Transform.Rotation = GameMath.FromEuler(0, 30f, 0);
             Player = OpponentGroups.PlayerBike(1).Build();
             Player.Get<DirectionController>()!.waypoint_container = Rig.Container;

@@ -14,7 +14,7 @@ internal sealed class RiderRig
 {
     public RiderRig(bool opponent = false, float restTime = 5f, bool held = true)
     {
-        Runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
+        Runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         Physics = new PhysicsWorld(Runtime);
         Runtime.AddModule(Physics);
         Runtime.AddModule(new AnimationSystem(Runtime));

@@ -37,7 +37,7 @@ public sealed class AdRig : IDisposable
     {
         PluginsInitialization.isPluginInitialized = false;
         PluginsInitialization.isRewarded = false;
-        var log = Logger.Silent();
+        var log = RigLog.Strict();
         Runtime = new Runtime(log, PrefStore.InMemory(log));
         Ads = makeAds?.Invoke(Runtime) ?? new ScriptedAds();
         Runtime.Services.Set(Ads);

@@ -57,12 +57,12 @@ public sealed class PrefKeysTests
         string dir = Path.Combine(Path.GetTempPath(), "wakeline-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var s = PrefStore.Open(dir, Logger.Silent()))
+            using (var s = PrefStore.Open(dir, RigLog.Strict()))
             {
                 s.SetInt(PrefKeys.MedalKey(PrefKeys.Mode1Level, 3), 2);
                 s.SetInt(PrefKeys.UnlockBike(0), 1);
             }
-            using (var s = PrefStore.Open(dir, Logger.Silent()))
+            using (var s = PrefStore.Open(dir, RigLog.Strict()))
             {
                 Assert.Equal(2, s.GetInt("mode1Level3"));
                 Assert.Equal(1, s.GetInt("unlockBike0"));

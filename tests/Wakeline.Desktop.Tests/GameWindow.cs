@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Wakeline.Desktop.Tests;
+
+/// <summary>Runs the built game in a window under a virtual X server with a script, as a player's session.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public GameWindow() => Dir = Directory.CreateTempSubdirectory("wakeline-journey-").FullName;
+
+    public string Dir { get; }
+
+    /// <summary>xvfb-run, or null where no window can open (no virtual server and no display).</summary>
+    public static string? Xvfb => FindOnPath("xvfb-run");
+
+    public static bool CanOpen => Xvfb != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public record Result(int ExitCode, string Output, string Errors);
+
+    public async Task<Result> Run(string script, int width, int height, TimeSpan timeout)
+    {
+        string file = Path.Combine(Dir, "script.txt");
+        File.WriteAllText(file, script);
+        var game = new List<string> { "dotnet", GameDll(), "--data-dir", Path.Combine(Dir, "data"), "--script", file, "--window", $"{width}x{height}", "--mute" };
+        string? xvfb = Xvfb;
+        var psi = xvfb != null
+            ? new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", $"-screen 0 {width}x{height}x24" } }
+            : new ProcessStartInfo(game[0]);
+        foreach (var a in xvfb != null ? game : game.Skip(1)) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cancel = new CancellationTokenSource(timeout);
+        try { await p.WaitForExitAsync(cancel.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish its script within {timeout.TotalSeconds} s: {await stdout}");
+        }
+        return new Result(p.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>Whether the first object named <paramref name="name"/> was shown in a scene dump.</summary>
+    public bool ShownIn(string dumpFile, string name)
+    {
+        foreach (var line in File.ReadLines(Path.Combine(Dir, dumpFile)))
+        {
+            using var doc = JsonDocument.Parse(line);
+            if (doc.RootElement.GetProperty("name").GetString() == name) return doc.RootElement.GetProperty("active").GetBoolean();
+        }
+        Assert.Fail($"no object {name} in {dumpFile}");
+        return false;
+    }
+
+    /// <summary>Whether any object of a scene dump carries a component of this type name.</summary>
+    public bool HasComponent(string dumpFile, string component)
+    {
+        foreach (var line in File.ReadLines(Path.Combine(Dir, dumpFile)))
+        {
+            using var doc = JsonDocument.Parse(line);
+            foreach (var c in doc.RootElement.GetProperty("components").EnumerateArray())
+                if (c.GetString() == component) return true;
+        }
+        return false;
+    }
+
+    public string PathOf(string file) => Path.Combine(Dir, file);
+
+    // The program is built beside the tests through the project reference.
+    private static string GameDll()
+    {
+        string here = Path.GetDirectoryName(typeof(GameWindow).Assembly.Location)!;
+        string dll = Path.Combine(here, "wakeline.dll");
+        Assert.True(File.Exists(dll), $"wakeline.dll not found beside the tests in {here}");
+        return dll;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}
