@@ -34,8 +34,8 @@ public static class LevelTable
         new(topSpeed: 78f, power: 0.86f, steering: 0.038f, braking: 0.28f, wander: 0.16f, spread: 0.035f),
         new(topSpeed: 81f, power: 0.88f, steering: 0.040f, braking: 0.26f, wander: 0.14f, spread: 0.03f),
         new(topSpeed: 84f, power: 0.90f, steering: 0.041f, braking: 0.24f, wander: 0.12f, spread: 0.03f),
-        new(topSpeed: 86f, power: 0.92f, steering: 0.042f, braking: 0.23f, wander: 0.10f, spread: 0.025f),
-        new(topSpeed: 88f, power: 0.95f, steering: 0.043f, braking: 0.22f, wander: 0.08f, spread: 0.025f),
-        new(topSpeed: 91f, power: 0.98f, steering: 0.044f, braking: 0.22f, wander: 0.06f, spread: 0.02f),
+        new(topSpeed: 85f, power: 0.92f, steering: 0.042f, braking: 0.23f, wander: 0.10f, spread: 0.025f),
+        new(topSpeed: 86f, power: 0.95f, steering: 0.043f, braking: 0.22f, wander: 0.08f, spread: 0.025f),
+        new(topSpeed: 88f, power: 0.98f, steering: 0.044f, braking: 0.22f, wander: 0.06f, spread: 0.02f),
     };
 }
