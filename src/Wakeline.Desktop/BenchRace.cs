@@ -18,7 +18,7 @@ public static class BenchRace
 
     public static int Run(HostOptions options)
     {
-        var race = new RaceSetup(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike);
+        var race = new RaceSetup(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.BenchStartDelay);
         // the first race of a process mostly waits for code to be compiled; the one after it rides warm
         var first = RaceRun.Ride(race, MaxSeconds);
         var result = options.BenchWarmUp ? RaceRun.Ride(race, MaxSeconds) : first;
@@ -41,6 +41,7 @@ public static class BenchRace
             w.WriteNumber("level", r.Setup.Level);
             w.WriteNumber("mode", r.Setup.Mode);
             w.WriteNumber("bike", r.Setup.Bike);
+            w.WriteNumber("start_delay", r.Setup.StartDelay);
             w.WriteNumber("simulated_s", Math.Round(r.SimulatedSeconds, 3));
             w.WriteNumber("wall_s", Math.Round(r.WallSeconds, 3));
             w.WriteNumber("ratio", Ratio(r));
@@ -83,7 +84,8 @@ public static class BenchRace
 }
 
 /// <summary>Which race to ride.</summary>
-public readonly record struct RaceSetup(int Track, int Level, int Mode, int Bike);
+/// <summary>Which race to ride; the autopilot waits <paramref name="StartDelay"/> seconds after the release, so races with the same field can differ.</summary>
+public readonly record struct RaceSetup(int Track, int Level, int Mode, int Bike, float StartDelay = 0f);
 
 /// <summary>Put-backs of one racer, each rule on its own.</summary>
 public struct ResetCounts
@@ -176,8 +178,17 @@ public static class RaceRun
             double release = runtime.Time.Elapsed;
             var laps = runtime.FindFirst<LapManager>();
             var wall = Stopwatch.StartNew();
+            // a slow reaction: the player's bike sits on the grid until the delay is over
+            var playerBike = runtime.FindTagged("Player");
+            bool waiting = setup.StartDelay > 0f && playerBike != null;
+            if (waiting) Autopilot.Apply(playerBike!, false);
             while (watches.Count > 0 && runtime.Time.Elapsed - release < maxSeconds && !(laps?.race_over ?? false))
             {
+                if (waiting && runtime.Time.Elapsed - release >= setup.StartDelay)
+                {
+                    Autopilot.Apply(playerBike!, true);
+                    waiting = false;
+                }
                 host.Frame();
                 result.Frames++;
                 double now = runtime.Time.Elapsed - release;

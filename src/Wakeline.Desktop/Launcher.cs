@@ -8,6 +8,7 @@ public static class Launcher
 {
     public static int Run(HostOptions options)
     {
+        WaterSwell.Strength = options.CalmWater ? 0f : 1f;
         if (options.BenchRace) return BenchRace.Run(options);
         if (options.StallMap) return StallMap.Run(options);
         string scene = options.Scene ?? WakelineContent.FirstScene;

@@ -56,6 +56,7 @@ public static class BikeBuilder
         var bike = root.Add<BikeControl>();
         BikeBody.Add(root, tuning);
         root.Add<CheckPointController>();
+        root.Add<BikeWake>().sternOffset = look.Length / 2f;
         root.Add<Ui.MapMark>().color = look.Hull;
 
         var body = SceneNodes.Child(root, "MainBody");

@@ -27,12 +27,17 @@ public static class BikeEffects
         return o;
     });
 
-    /// <summary>The surfaces of our courses by their tags: the channel's water and the banks' sand.</summary>
+    /// <summary>
+    /// The surfaces of our courses by their tags: the channel's water and the banks' sand, which drags a bike
+    /// down from racing speed within a second or two and lets its skis slide.
+    /// </summary>
     public static HitGround[] Surfaces() => new[]
     {
         new HitGround { tag = "water", grounded = true, groundSound = SurfaceSounds.Hiss, brakeSound = SoundBank.Splash, brakeColor = Foam },
-        new HitGround { tag = "sand", grounded = false, groundSound = SurfaceSounds.Scrape, brakeSound = SurfaceSounds.Scrape, brakeColor = SandSpray },
+        new HitGround { tag = "sand", grounded = false, groundSound = SurfaceSounds.Scrape, brakeSound = SurfaceSounds.Scrape, brakeColor = SandSpray, drag = SandDrag, grip = SandGrip },
     };
+
+    public const float SandDrag = 1.2f, SandGrip = 0.55f;
 
     /// <summary>Two nitro flame emitters behind the nozzle; the driving model raises their rate while nitro fires.</summary>
     public static (Emitter, Emitter) Flames(SceneObject root, BikeLook look)
@@ -41,13 +46,14 @@ public static class BikeEffects
         {
             var o = SceneNodes.Child(root, name, new Vector3(x, 0.35f, -look.Length / 2f - 0.1f), GameMath.LookRotation(-Vector3.UnitZ), Layers.BikeParts);
             var e = o.Add<Emitter>();
-            e.StartColor = Color.Hex("6FD3FF");
-            e.Rate = 0f; e.Lifetime = 0.3f; e.Speed = 7f; e.Spread = 0.15f;
-            e.StartSize = 0.28f; e.EndSize = 0.05f;
-            e.Gravity = Vector3.Zero;
+            // a hot jet: big bright puffs that shrink as they fly back over the wake
+            e.StartColor = Color.Hex("FFB43CF0");
+            e.Rate = 0f; e.Lifetime = 0.32f; e.Speed = 9f; e.Spread = 0.12f;
+            e.StartSize = 0.62f; e.EndSize = 0.12f;
+            e.Gravity = new Vector3(0f, 1.5f, 0f);
             return e;
         }
-        return (Flame("ShiftParticle1", -0.15f), Flame("ShiftParticle2", 0.15f));
+        return (Flame("ShiftParticle1", -0.18f), Flame("ShiftParticle2", 0.18f));
     }
 
     /// <summary>Two red lamps at the stern, dark until the driving model brakes.</summary>

@@ -23,7 +23,8 @@ public sealed record BikeTuning(
     float MaxWheelie,
     BikeSpecs Ratings,
     float WheelWeight = 300f,
-    float ShiftUpRpm = 4000f)
+    float ShiftUpRpm = 4000f,
+    float TopSpeed = 220f)
 {
     /// <summary>Ski and nozzle: a wheel of radius 0.35 on 0.35 m of travel each way.</summary>
     public const float WheelRadius = 0.35f;
@@ -38,21 +39,24 @@ public sealed record BikeTuning(
     /// <summary>The centre the driving model gives a bike in the air; on the water each bike rides on its own.</summary>
     public static readonly Vector3 AirCentre = new(0f, 0.2f, 0f);
 
-    /// <summary>The garage bikes by bike number: slowest and softest first, quickest and sharpest last.</summary>
+    /// <summary>
+    /// The garage bikes by bike number: slowest and softest first, quickest and sharpest last. Top speeds in
+    /// display units (m/s × 2.7): 100 is about 133 km/h, 121 about 161 km/h.
+    /// </summary>
     public static readonly BikeTuning[] Players =
     {
         new(Mass: 1150f, CentreOfMass: new(0f, 0.05f, -0.05f), Drag: 0.135f, Springs: 70500f, Dampers: 7000f,
             BikePower: 230f, ShiftPower: 300f, BrakePower: 8000f, MaxSteerAngle: 30f, MaxTurn: 1.0f, Stiffness: 3.0f, MaxWheelie: 10f,
-            Ratings: new BikeSpecs(0.35f, 0.4f, 0.45f, 0.5f), ShiftUpRpm: 3500f),
+            Ratings: new BikeSpecs(0.35f, 0.4f, 0.45f, 0.5f), ShiftUpRpm: 2800f, TopSpeed: 100f),
         new(Mass: 1050f, CentreOfMass: new(0f, 0.0f, -0.05f), Drag: 0.133f, Springs: 64400f, Dampers: 6500f,
-            BikePower: 220f, ShiftPower: 290f, BrakePower: 8500f, MaxSteerAngle: 32f, MaxTurn: 1.05f, Stiffness: 3.1f, MaxWheelie: 11f,
-            Ratings: new BikeSpecs(0.5f, 0.55f, 0.55f, 0.55f), ShiftUpRpm: 3500f),
+            BikePower: 220f, ShiftPower: 290f, BrakePower: 8500f, MaxSteerAngle: 32f, MaxTurn: 1.05f, Stiffness: 3.2f, MaxWheelie: 11f,
+            Ratings: new BikeSpecs(0.5f, 0.55f, 0.55f, 0.55f), ShiftUpRpm: 3000f, TopSpeed: 108f),
         new(Mass: 1300f, CentreOfMass: new(0f, -0.05f, -0.1f), Drag: 0.115f, Springs: 79700f, Dampers: 8000f,
-            BikePower: 270f, ShiftPower: 355f, BrakePower: 9500f, MaxSteerAngle: 33f, MaxTurn: 1.1f, Stiffness: 3.2f, MaxWheelie: 12f,
-            Ratings: new BikeSpecs(0.7f, 0.65f, 0.7f, 0.75f), ShiftUpRpm: 3500f),
+            BikePower: 270f, ShiftPower: 355f, BrakePower: 9500f, MaxSteerAngle: 33f, MaxTurn: 1.1f, Stiffness: 3.45f, MaxWheelie: 12f,
+            Ratings: new BikeSpecs(0.7f, 0.65f, 0.7f, 0.75f), ShiftUpRpm: 3200f, TopSpeed: 116f),
         new(Mass: 1000f, CentreOfMass: new(0f, -0.1f, 0f), Drag: 0.11f, Springs: 61300f, Dampers: 6200f,
-            BikePower: 230f, ShiftPower: 305f, BrakePower: 10000f, MaxSteerAngle: 36f, MaxTurn: 1.15f, Stiffness: 3.4f, MaxWheelie: 14f,
-            Ratings: new BikeSpecs(0.9f, 0.85f, 0.85f, 0.8f), ShiftUpRpm: 3500f),
+            BikePower: 265f, ShiftPower: 345f, BrakePower: 10000f, MaxSteerAngle: 36f, MaxTurn: 1.15f, Stiffness: 3.75f, MaxWheelie: 14f,
+            Ratings: new BikeSpecs(0.9f, 0.85f, 0.85f, 0.8f), ShiftUpRpm: 3500f, TopSpeed: 125f),
     };
 
     /// <summary>The rivals ride a little below the middle of the garage.</summary>
@@ -76,6 +80,7 @@ public sealed record BikeTuning(
         s.stiffness = Stiffness;
         s.maxWheelie = MaxWheelie;
         s.shiftUpRPM = ShiftUpRpm;
+        s.LimitForwardSpeed = TopSpeed;
         var w = bike.bikeWheels.setting;
         w.Radius = WheelRadius;
         w.Distance = WheelTravel;

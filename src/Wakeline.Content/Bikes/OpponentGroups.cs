@@ -8,8 +8,8 @@ public static class OpponentGroups
 {
     public const string EnemyTag = "Enemy";
 
-    /// <summary>Riders per group, by group index.</summary>
-    public static readonly int[] Sizes = { 3, 4, 6 };
+    /// <summary>Riders per group, by group index; group 2, the knockout group, is the largest.</summary>
+    public static readonly int[] Sizes = { 3, 4, 6, 5 };
 
     public static int Largest => Sizes.Max();
 

@@ -14,9 +14,9 @@ public static class TrackScene
 
     private static readonly string[] Blurbs =
     {
-        "Wide lagoon loop with a long back straight.",
-        "Twisting reef run with a tight hairpin.",
-        "Long river delta with fast sweepers.",
+        "Fast open loop: long straights, one tight turn.",
+        "Technical: hairpins and esses back to back.",
+        "Jumps on the back straight and a narrow gut.",
     };
 
     public static void Build(SceneBuilder b)

@@ -4,7 +4,10 @@ using Wakeline.Engine;
 
 namespace Wakeline.Content.Menus;
 
-/// <summary>A top-down chart of a course, north up, drawn from its centre line: channel, shore and the start line.</summary>
+/// <summary>
+/// A top-down chart of a course, north up, drawn from its centre line: channel (narrower where the course
+/// is), shore, nitro stretches, ramps, the start line and the way the race runs from it.
+/// </summary>
 public static class TrackSceneMap
 {
     public const int Width = 300, Height = 200;
@@ -48,33 +51,49 @@ public static class TrackSceneMap
     private static Sprite Draw(TrackLayout layout)
     {
         var (proj, spline, pts) = Chart(layout);
+        var course = TrackCourse.For(layout);
+        var widths = new float[pts.Length];
+        for (int i = 0; i < pts.Length; i++) widths[i] = course.HalfWidthAt(spline.Length * i / pts.Length) / TrackLayout.HalfWidth;
 
         var s = new Sprite("trackmap." + layout.Name, Width, Height);
-        var shore = Color.Hex("F3D99B");
-        var water = Color.Hex("38C6F4");
-        Stamp(s, pts, 11f, shore);
-        Stamp(s, pts, 7f, water);
-        Stamp(s, pts, 1.2f, Color.Hex("FFFFFFB0"));
+        Stamp(s, pts, widths, 4f, 7f, Color.Hex("F3D99B"));
+        Stamp(s, pts, widths, 0f, 7f, Color.Hex("38C6F4"));
+        Stamp(s, pts, null, 1.2f, 0f, Color.Hex("FFFFFFB0"));
 
-        // the start/finish line across the channel, in the course's own colour
-        var start = spline.PointAt(spline.ArcAtControlPoint(layout.FinishPoint));
-        var dir = spline.DirectionAt(spline.ArcAtControlPoint(layout.FinishPoint));
-        var c = proj.ToChart(start);
+        // nitro stretches glow along the line; ramps are orange marks where they stand
+        foreach (var arc in course.NitroArcs)
+            for (float d = -10f; d <= 10f; d += 1f) Disc(s, proj.ToChart(spline.PointAt(arc + d)), 2.2f, Color.Hex("7CF7FF"));
+        foreach (var arc in course.RampArcs) Disc(s, proj.ToChart(spline.PointAt(arc)), 3.6f, Color.Hex("FF8C2B"));
+
+        // the start/finish line across the channel, in the course's own colour, and an arrow the way the race runs
+        float line = course.FinishArc;
+        var c = proj.ToChart(spline.PointAt(line));
+        var dir = spline.DirectionAt(line);
         var across = Vector2.Normalize(new Vector2(dir.Z, dir.X));
         for (float t = -12f; t <= 12f; t += 0.5f) Disc(s, c + across * t, 2.6f, layout.Accent);
         Disc(s, c, 5f, layout.Accent);
+        var tip = proj.ToChart(spline.PointAt(line + 60f));
+        var head = Vector2.Normalize(tip - proj.ToChart(spline.PointAt(line + 50f)));
+        var side = new Vector2(-head.Y, head.X);
+        for (float t = 0f; t <= 1f; t += 0.05f)
+        {
+            Disc(s, tip - head * 9f * t + side * 5f * t, 1.4f, Color.White);
+            Disc(s, tip - head * 9f * t - side * 5f * t, 1.4f, Color.White);
+        }
         s.MarkChanged();
         return s;
     }
 
-    private static void Stamp(Sprite s, Vector2[] pts, float radius, Color color)
+    /// <summary>Discs along the line, their radius the base plus the scaled width share of the course there.</summary>
+    private static void Stamp(Sprite s, Vector2[] pts, float[]? widths, float radius, float widthRadius, Color color)
     {
         for (int i = 0; i < pts.Length; i++)
         {
             var a = pts[i];
             var b = pts[(i + 1) % pts.Length];
-            int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / (radius * 0.5f)));
-            for (int k = 0; k < steps; k++) Disc(s, Vector2.Lerp(a, b, k / (float)steps), radius, color);
+            float r = radius + widthRadius * (widths?[i] ?? 1f);
+            int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / (r * 0.5f)));
+            for (int k = 0; k < steps; k++) Disc(s, Vector2.Lerp(a, b, k / (float)steps), r, color);
         }
     }
 

@@ -38,6 +38,7 @@ public static class GamePlayScene
         for (int p = 0; p < BikeLooks.Players.Length; p++) keeper.ghost_prefabs.Add(GhostBikes.For(p));
 
         levels.levels = LevelTable.Build();
+        levels.pace = LevelTable.Pace();
         foreach (var layout in TrackLayouts.All)
         {
             var parts = TrackBuilder.Build(layout, camera);

@@ -14,7 +14,10 @@ public sealed class ChannelMeshes
     // Bank profile across, outwards from the channel edge: (distance, height).
     private static readonly (float Out, float Y)[] BankProfile = { (0f, -0.3f), (3f, 0.9f), (7f, 1.1f), (10f, 0.2f), (12f, -2.5f) };
 
+    /// <summary>The surface the wheels ride: a strip of two triangles per station, cheap for the rays.</summary>
     public MeshData Channel { get; }
+    /// <summary>The same surface as drawn: split across too, so the swell has vertices to lift.</summary>
+    public MeshData Surface { get; }
     public MeshData Banks { get; }
     public MeshData Sea { get; }
 
@@ -26,8 +29,9 @@ public sealed class ChannelMeshes
         var spline = course.Spline;
         int n = Math.Max(8, (int)(spline.Length / Station));
         float step = spline.Length / n;
-        Channel = BuildChannel(spline, n, step);
-        Banks = BuildBanks(spline, n, step);
+        Channel = BuildChannel(course, n, step, 1);
+        Surface = BuildChannel(course, n, step, SurfaceColumns);
+        Banks = BuildBanks(course, n, step);
         Sea = BuildSea(spline, n, step);
     }
 
@@ -40,40 +44,48 @@ public sealed class ChannelMeshes
         }
     }
 
-    private static MeshData BuildChannel(TrackSpline spline, int n, float step)
+    /// <summary>Columns across the drawn surface: about three metres each, fine enough for the swell's long waves.</summary>
+    public const int SurfaceColumns = 8;
+
+    private static MeshData BuildChannel(TrackCourse course, int n, float step, int columns)
     {
-        var b = new MeshBuilder("channel");
-        float hw = TrackLayout.HalfWidth;
+        var spline = course.Spline;
+        var b = new MeshBuilder(columns == 1 ? "channel" : "channel.surface");
         for (int i = 0; i < n; i++)
         {
             float s0 = i * step, s1 = (i + 1) * step;
             Vector3 c0 = spline.PointAt(s0), c1 = spline.PointAt(s1);
-            Vector3 r0 = spline.RightAt(s0) * hw, r1 = spline.RightAt(s1) * hw;
-            // left-near, left-far, right-far is clockwise seen from above: the front faces up
-            b.Tri(c0 - r0, c1 - r1, c1 + r1, Color.White);
-            b.Tri(c0 - r0, c1 + r1, c0 + r0, Color.White);
+            Vector3 r0 = spline.RightAt(s0) * course.HalfWidthAt(s0), r1 = spline.RightAt(s1) * course.HalfWidthAt(s1);
+            for (int k = 0; k < columns; k++)
+            {
+                float a = -1f + 2f * k / columns, e = -1f + 2f * (k + 1) / columns;
+                // left-near, left-far, right-far is clockwise seen from above: the front faces up
+                b.Tri(c0 + r0 * a, c1 + r1 * a, c1 + r1 * e, Color.White);
+                b.Tri(c0 + r0 * a, c1 + r1 * e, c0 + r0 * e, Color.White);
+            }
         }
         return b.Build();
     }
 
-    private static MeshData BuildBanks(TrackSpline spline, int n, float step)
+    private static MeshData BuildBanks(TrackCourse course, int n, float step)
     {
+        var spline = course.Spline;
         var b = new MeshBuilder("banks");
-        float hw = TrackLayout.HalfWidth;
         for (int i = 0; i < n; i++)
         {
             float s0 = i * step, s1 = (i + 1) * step;
             Vector3 c0 = spline.PointAt(s0), c1 = spline.PointAt(s1);
             Vector3 r0 = spline.RightAt(s0), r1 = spline.RightAt(s1);
+            float hw0 = course.HalfWidthAt(s0), hw1 = course.HalfWidthAt(s1);
             foreach (float side in Sides)
             {
                 for (int k = 0; k < BankProfile.Length - 1; k++)
                 {
                     var (o0, y0) = BankProfile[k];
                     var (o1, y1) = BankProfile[k + 1];
-                    Vector3 P(Vector3 c, Vector3 r, float o, float y) => c + r * side * (hw + o) + new Vector3(0, y, 0);
+                    Vector3 P(Vector3 c, Vector3 r, float hw, float o, float y) => c + r * side * (hw + o) + new Vector3(0, y, 0);
                     var color = y0 < 0.5f && k == 0 ? Palette.WetSand : Palette.Sand;
-                    b.QuadFacing(P(c0, r0, o0, y0), P(c1, r1, o0, y0), P(c1, r1, o1, y1), P(c0, r0, o1, y1), Vector3.UnitY, color);
+                    b.QuadFacing(P(c0, r0, hw0, o0, y0), P(c1, r1, hw1, o0, y0), P(c1, r1, hw1, o1, y1), P(c0, r0, hw0, o1, y1), Vector3.UnitY, color);
                 }
             }
         }

@@ -17,8 +17,8 @@ public static class TrackBuilder
 
         // the wheels ride the channel surface; the water shading animates the same mesh
         var channel = SceneNodes.Child(root, "Channel", layer: Layers.Track, tag: "water");
-        MeshView.On(channel, meshes.Channel, Palette.Water);
-        Collider.MeshShape(channel, meshes.Channel);
+        MeshView.On(channel, meshes.Surface, Palette.Water);
+        Collider.MeshShape(channel, meshes.Channel).FollowsSwell = true;
 
         var banks = SceneNodes.Child(root, "Banks", layer: Layers.Track, tag: "sand");
         MeshView.On(banks, meshes.Banks, Palette.Painted);

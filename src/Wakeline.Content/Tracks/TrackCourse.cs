@@ -52,8 +52,8 @@ public sealed class TrackCourse
     public Vector3 RightAt(float arc) => Spline.RightAt(arc);
 
     /// <summary>How far the course may stray from the straight line between two checkpoints, metres.</summary>
-    public const float MaxStray = 2.5f;
-    public const float MaxCheckpointGap = 56f;
+    public const float MaxStray = 5f;
+    public const float MaxCheckpointGap = 100f;
     public const float MinCheckpointGap = 20f;
     /// <summary>The first checkpoint sits just past the line, so a rider leaving the grid finds its target at once.</summary>
     public const float FirstCheckpoint = 14f;
@@ -75,15 +75,37 @@ public sealed class TrackCourse
             CheckpointArcs.Add(Spline.Wrap(at));
             CheckpointOffsets.Add(InsideOffset(at));
             float next = at + MinCheckpointGap;
-            while (next + 2f <= at + MaxCheckpointGap && Stray(at, next + 2f) <= MaxStray) next += 2f;
+            while (next + 2f <= at + MaxCheckpointGap && Stray(at, next + 2f) <= StrayLimit(at, next + 2f)) next += 2f;
             // the last gap runs down the start/finish straight to the first checkpoint
-            if (next > last && Stray(at, first + Spline.Length) > MaxStray) next = last;
+            if (next > last && Stray(at, first + Spline.Length) > StrayLimit(at, first + Spline.Length)) next = last;
             at = next;
         }
     }
 
     /// <summary>Per checkpoint, metres right of the centre line; in step with <see cref="CheckpointArcs"/>.</summary>
     public List<float> CheckpointOffsets { get; } = new();
+
+    /// <summary>How far a rider's straight line may stray between two arcs and still keep a metre inside the buoys.</summary>
+    public float StrayLimit(float from, float to) => MathF.Min(MaxStray, NarrowestBetween(from, to) - MaxInside - 1.5f);
+
+    /// <summary>Half width of the channel at an arc: the full width, easing into the narrow stretch over 30 m.</summary>
+    public float HalfWidthAt(float arc)
+    {
+        if (Layout.Narrow is not { } n) return TrackLayout.HalfWidth;
+        float d = FromFinish(arc);
+        float t = Math.Clamp(MathF.Min(d - n.From, n.To - d) / NarrowTaper + 1f, 0f, 1f);
+        t = t * t * (3f - 2f * t);
+        return TrackLayout.HalfWidth + (n.HalfWidth - TrackLayout.HalfWidth) * t;
+    }
+
+    public const float NarrowTaper = 30f;
+
+    public float NarrowestBetween(float from, float to)
+    {
+        float w = HalfWidthAt(from);
+        for (float s = from; s < to; s += 2f) w = MathF.Min(w, HalfWidthAt(s));
+        return MathF.Min(w, HalfWidthAt(to));
+    }
 
     /// <summary>Furthest a checkpoint moves to the inside of a bend; its volume still spans the channel.</summary>
     public const float MaxInside = 4f;
@@ -252,8 +274,10 @@ public sealed class TrackCourse
         }
         spots.Sort((a, b) => a.Turn.CompareTo(b.Turn));
         var taken = new List<float>();
-        Pick(spots, taken, NitroArcs, maxTurn: 12f, count: 3, apart: 150f);
-        Pick(spots, taken, RampArcs, maxTurn: 25f, count: 2, apart: 100f);
+        Pick(spots, taken, NitroArcs, maxTurn: 12f, count: Layout.Nitros, apart: 150f);
+        if (Layout.RampsAt is { } placed)
+            foreach (var d in placed) RampArcs.Add(Spline.Wrap(FinishArc + d));
+        else Pick(spots, taken, RampArcs, maxTurn: 25f, count: Layout.Ramps, apart: 100f);
     }
 
     private void Pick(List<(float D, float Turn)> spots, List<float> taken, List<float> into, float maxTurn, int count, float apart)

@@ -40,13 +40,13 @@ public static class TrackMarkers
 
     /// <summary>
     /// Per slot, its lane and metres behind the line. The race gives the player the slot after the last
-    /// opponent's (3, 4 or 6): each of those leads every opponent slot below it, because from the back the
+    /// opponent's (3, 4, 5 or 6): each of those leads every opponent slot below it, because from the back the
     /// player's quicker bike ran into the pack within seconds and was thrown off. No slot sits in line
     /// within 15 m of another.
     /// </summary>
     private static readonly (int Lane, float Back)[] GridSlotsPlaced =
     {
-        (0, 30f), (1, 28f), (2, 29f), (0, 13f), (2, 11f), (3, 13f), (1, 10f), (3, 31f),
+        (0, 30f), (1, 28f), (2, 29f), (0, 13f), (2, 11f), (3, 10.5f), (1, 10f), (3, 31f),
     };
 
     /// <summary>Two rows of four lanes just behind the line, all facing the racing direction.</summary>

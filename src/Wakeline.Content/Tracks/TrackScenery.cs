@@ -10,12 +10,12 @@ public static class TrackScenery
     public static void Buoys(SceneObject root, TrackCourse course)
     {
         var buoys = SceneNodes.Child(root, "Buoys", layer: Layers.Obstacles);
-        float edge = TrackLayout.HalfWidth - 0.8f;
         int k = 0;
         for (float d = 20f; d < course.Spline.Length - 10f; d += 24f)
         {
             float s = course.FinishArc + d;
             var p = course.PointAt(s); var r = course.RightAt(s);
+            float edge = course.HalfWidthAt(s) - 0.8f;
             foreach (var side in new[] { -1f, 1f })
             {
                 var o = SceneNodes.Child(buoys, "Buoy" + k, p + r * side * edge);
@@ -45,7 +45,7 @@ public static class TrackScenery
             for (float d = -6f; d <= 54f; d += 6f)
             {
                 float s = arc + d;
-                var at = course.PointAt(s) + course.RightAt(s) * outside * (TrackLayout.HalfWidth - BarrierThickness / 2f);
+                var at = course.PointAt(s) + course.RightAt(s) * outside * (course.HalfWidthAt(s) - BarrierThickness / 2f);
                 var o = SceneNodes.Child(barriers, "Barrier" + k++, at, TrackMarkers.Facing(course, s));
                 MeshView.On(o, PropMeshes.Barrier.Value, Palette.Painted);
                 Collider.Box(o, new Vector3(BarrierThickness, 1.2f, 5.5f), new Vector3(0, 0.25f, 0));
@@ -76,7 +76,7 @@ public static class TrackScenery
         {
             float s = course.FinishArc + d;
             float side = rng.Next(2) == 0 ? -1f : 1f;
-            var at = course.PointAt(s) + course.RightAt(s) * side * (TrackLayout.HalfWidth + 5f + (float)rng.NextDouble() * 2f) + new Vector3(0, 0.9f, 0);
+            var at = course.PointAt(s) + course.RightAt(s) * side * (course.HalfWidthAt(s) + 5f + (float)rng.NextDouble() * 2f) + new Vector3(0, 0.9f, 0);
             if (rng.NextDouble() < 0.45)
             {
                 float r = 1.2f + (float)rng.NextDouble() * 1.6f, h = 1.2f + (float)rng.NextDouble() * 2f;
@@ -120,7 +120,8 @@ public static class TrackScenery
         int k = 0;
         foreach (var s in course.RampArcs)
         {
-            float side = k % 2 == 0 ? 5f : -5f;
+            // ramps set by hand are the course's jumps: on the riders' line, so the whole field takes them
+            float side = course.Layout.RampsAt != null ? course.RidingLineOffset(s) : k % 2 == 0 ? 5f : -5f;
             var at = course.PointAt(s) + course.RightAt(s) * side;
             var o = SceneNodes.Child(ramps, "Ramp" + k++, at, TrackMarkers.Facing(course, s));
             MeshView.On(o, PropMeshes.RampLook.Value, Palette.Painted);

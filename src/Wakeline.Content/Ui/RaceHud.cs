@@ -31,6 +31,7 @@ public static class RaceHud
         ui.tilt_control.SetActive(false);
 
         ui.wrong_direction = WrongWay(canvas);
+        SceneNodes.Child(ui.Object, "OffCourseHint").Add<OffCourseHint>().panel = OffCourse(canvas);
         return Countdown(canvas);
     }
 
@@ -50,6 +51,15 @@ public static class RaceHud
         arrow.Get<ScreenRect>()!.Rotation = 180f; // points back the way the course runs
         UiKit.Picture(arrow, SpriteFactory.Arrow(), UiKit.Ink).CatchesPointer = false;
         UiKit.Text(panel, "Text", "WRONG WAY!", 48, UiKit.Centre, new Vector2(40, 0), new Vector2(420, 80));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The sand hint: lower than the wrong-way warning, so both can show at once.</summary>
+    private static SceneObject OffCourse(SceneObject canvas)
+    {
+        var panel = UiKit.Panel(canvas, "OffCourse", UiKit.Top, new Vector2(0, 250), new Vector2(420, 70), Color.Hex("E17055E6"));
+        UiKit.Text(panel, "Text", "OFF COURSE", 38, UiKit.Centre, Vector2.Zero, new Vector2(400, 60));
         panel.SetActive(false);
         return panel;
     }

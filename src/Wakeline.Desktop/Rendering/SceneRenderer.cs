@@ -168,6 +168,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.Lit.SetFrame(time, sun, sunColor, ambient, fog, 0.0016f, eyeR);
         _shaders.Unlit.SetFrame(time, sun, sunColor, ambient, fog, 0.0016f, eyeR);
         _shaders.Water.SetFrame(time, sun, sunColor, ambient, fog, 0.0016f, eyeR);
+        var physics = _runtime.FindModule<PhysicsWorld>();
+        _shaders.Water.SetWater((float)(physics?.SwellTime ?? time), physics?.Wakes);
     }
 
     private void DrawView(MeshView v)

@@ -30,22 +30,56 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    // Waves are a few sines over world position; the normal follows their slope.
-    private const string WaterVs = CommonVs + """
+    // The swell and the wakes, the same sums the wheels ride (WaterSwell, WakeField), over the game's
+    // X and Z: Raylib's z is the game's negated.
+    private const string SwellGlsl = """
+
+        uniform float swellTime;
+        uniform vec4 trains[3];
+        uniform vec2 heads[3];
+        uniform vec4 wakes[48];
+        uniform float wakePower[48];
+        uniform int wakeCount;
+        const float WakeLength = 22.0;
+        const float WakeCrest = 0.18;
+        float ridge(vec2 d, vec2 f) {
+            float behind = -dot(d, f);
+            if (behind <= 0.0 || behind >= WakeLength) return 0.0;
+            float side = abs(d.x * f.y - d.y * f.x);
+            float q = (side - (0.5 + behind * 0.36)) / (1.0 + 0.06 * behind);
+            float fade = 1.0 - behind / WakeLength;
+            return WakeCrest * exp(-q * q) * fade * fade;
+        }
+        float wakeAt(vec2 g) {
+            float h = 0.0;
+            for (int i = 0; i < wakeCount; i++) {
+                vec2 d = g - wakes[i].xy;
+                if (dot(d, d) < WakeLength * WakeLength) h += ridge(d, wakes[i].zw) * wakePower[i];
+            }
+            return h;
+        }
+        vec3 swellAt(vec2 g) {
+            float h = 0.0; vec2 slope = vec2(0.0);
+            for (int i = 0; i < 3; i++) {
+                float ph = trains[i].y * dot(heads[i], g) - trains[i].z * swellTime;
+                h += trains[i].x * sin(ph);
+                slope += trains[i].x * trains[i].y * cos(ph) * heads[i];
+            }
+            return vec3(h, slope);
+        }
+        """;
+
+    private const string WaterVs = CommonVs + SwellGlsl + """
 
         uniform mat4 matView;
         uniform mat4 matProjection;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec2 p = world.xz;
-            float h = 0.10 * sin(p.x * 0.35 + time * 1.7)
-                    + 0.07 * sin(p.y * 0.52 - time * 1.3)
-                    + 0.04 * sin((p.x + p.y) * 0.9 + time * 2.3);
-            float dx = 0.035 * cos(p.x * 0.35 + time * 1.7) + 0.036 * cos((p.x + p.y) * 0.9 + time * 2.3);
-            float dz = 0.0364 * cos(p.y * 0.52 - time * 1.3) + 0.036 * cos((p.x + p.y) * 0.9 + time * 2.3);
-            float calm = vertexColor.a; // foam at the shore moves less
-            world.y += h * (0.4 + 0.6 * calm);
-            fragNormal = normalize(vec3(-dx, 1.0, -dz));
+            vec2 g = vec2(world.x, -world.z);
+            vec3 sw = swellAt(g);
+            float wake = wakeAt(g);
+            world.y += sw.x + wake;
+            fragNormal = normalize(vec3(-sw.y, 1.0, sw.z));
             fragColor = vertexColor;
             fragWorld = world.xyz;
             gl_Position = matProjection * matView * world;
@@ -96,7 +130,7 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    private const string WaterFs = CommonFs + """
+    private const string WaterFs = CommonFs + SwellGlsl + """
 
         uniform vec2 patternOffset;
         void main() {
@@ -106,7 +140,9 @@ internal sealed class ShaderLibrary : IDisposable
             float band = sin(p.x * 0.08 + p.y * 0.05 + time * 0.6) + 0.6 * sin(p.y * 0.13 - p.x * 0.04 - time * 0.9);
             float streak = smoothstep(1.05, 1.3, band);
             vec3 c = mix(base.rgb, base.rgb * 1.12 + vec3(0.03, 0.05, 0.05), streak * 0.8);
-            float foam = clamp(1.0 - fragColor.a, 0.0, 1.0);
+            // the wakes' ridges drawn per pixel: the surface's vertices are too far apart to show them
+            float wake = wakeAt(vec2(fragWorld.x, -fragWorld.z)) / WakeCrest;
+            float foam = clamp(1.0 - fragColor.a + wake * 0.9, 0.0, 1.0);
             float flicker = 0.75 + 0.25 * sin(p.x * 1.7 + p.y * 1.3 + time * 3.0);
             c = mix(c, vec3(0.93, 0.97, 1.0), clamp(foam * flicker, 0.0, 1.0));
             float d = max(dot(n, -sunDir), 0.0);

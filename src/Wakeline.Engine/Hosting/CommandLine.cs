@@ -13,6 +13,7 @@ public static class CommandLine
           --window WxH         window size in pixels (default 1280x720)
           --fullscreen         start fullscreen
           --mute               no sound at all
+          --calm-water         no swell and no wakes: flat water (to compare what the waves cost)
           --scene NAME         start in scene NAME
           --headless           run without a window on a virtual clock (1/60 s a frame)
           --script FILE        drive the game from a script file
@@ -24,6 +25,7 @@ public static class CommandLine
             --mode M           mode 0 to 2 (default 0)
             --bike B           the player's bike 0 to 3 (default 0)
             --no-warm-up       measure the first race of the process only
+            --start-delay S    the autopilot waits S seconds (0 to 5) after the start: same field, another race
           --stall-map          ride many races headless and print where riders stall along each
                                course (--track picks one course; all three without it)
           --frames N           headless: stop after N frames
@@ -49,6 +51,7 @@ public static class CommandLine
                 case "--version": options.Version = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--mute": options.Mute = true; break;
+                case "--calm-water": options.CalmWater = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--bench-race": options.BenchRace = true; options.Headless = true; break;
                 case "--stall-map": options.StallMap = true; options.Headless = true; break;
@@ -57,6 +60,18 @@ public static class CommandLine
                 case "--mode": if (!BenchNumber(a, Next(), 2, out var md, out error)) return false; options.BenchMode = md; raceFlag ??= a; break;
                 case "--no-warm-up": options.BenchWarmUp = false; raceFlag ??= a; break;
                 case "--bike": if (!BenchNumber(a, Next(), 3, out var bk, out error)) return false; options.BenchBike = bk; raceFlag ??= a; break;
+                case "--start-delay":
+                    {
+                        string? text = Next();
+                        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var delay) || delay > 5f)
+                        {
+                            error = $"--start-delay needs seconds from 0 to 5 (got '{text}')";
+                            return false;
+                        }
+                        options.BenchStartDelay = delay;
+                        raceFlag ??= a;
+                        break;
+                    }
                 case "--data-dir":
                     options.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }

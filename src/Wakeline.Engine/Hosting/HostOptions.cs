@@ -10,6 +10,8 @@ public sealed class HostOptions
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool Mute { get; set; }
+    /// <summary>Flat water: no swell and no wakes.</summary>
+    public bool CalmWater { get; set; }
     public string? Scene { get; set; }
     public bool Headless { get; set; }
     public string? ScriptPath { get; set; }
@@ -22,6 +24,8 @@ public sealed class HostOptions
     public int BenchBike { get; set; }
     /// <summary>--bench-race rides the same race once before the measured one, so the measure is of the game, not of its start.</summary>
     public bool BenchWarmUp { get; set; } = true;
+    /// <summary>Seconds the bench's autopilot waits after the release before it rides.</summary>
+    public float BenchStartDelay { get; set; }
     /// <summary>--stall-map: ride many races and print where riders stall along each course.</summary>
     public bool StallMap { get; set; }
     /// <summary>The one course --stall-map rides, or -1 for all of them.</summary>

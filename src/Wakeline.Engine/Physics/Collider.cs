@@ -46,6 +46,12 @@ public sealed class Collider : Component
     /// <summary>A trigger reports overlaps and never pushes; ray casts never see it.</summary>
     public bool IsTrigger { get => _isTrigger; set { _isTrigger = value; ShapeChanged(); } }
 
+    /// <summary>
+    /// The collider is a water surface: wheels ride it raised by the swell (<see cref="WaterSwell"/>) and the
+    /// wakes of the hulls on it (<see cref="PhysicsWorld.Wakes"/>), not on its flat triangles.
+    /// </summary>
+    public bool FollowsSwell { get; set; }
+
     /// <summary>Mesh colliders only: rays also see triangles from behind.</summary>
     public bool TwoSided { get; set; }
 

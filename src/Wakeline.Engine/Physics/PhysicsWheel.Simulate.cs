@@ -42,13 +42,20 @@ public sealed partial class PhysicsWheel
         _up = Vector3.Transform(Vector3.UnitY, _q);
         _mount = (Vector3)j.Position + Vector3.Transform(_offset - body.CenterOfMass, _q);
         _steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Finite(SteerAngle) * (MathF.PI / 180f));
-        if (!world.CastRay(_mount, -_up, out var ray, _travel + _r, LayerMask, body)) return;
+        float reach = _travel + _r;
+        // the ray reaches past the wheel by the swell's height, so a crest above the flat surface is found
+        float rise = WaterSwell.Strength > 0f ? WaterSwell.MaxRise + WakeField.Crest : 0f;
+        if (!world.CastRay(_mount, -_up, out var ray, reach + rise, LayerMask, body)) return;
+        float distance = ray.Distance;
+        Vector3 point = ray.Point, normal = ray.Normal;
+        if (ray.Collider.FollowsSwell && WaterSwell.Strength > 0f) RideSwell(world, body, ref point, ref normal, ref distance);
+        if (distance > reach) return;
 
         _touching = true;
-        _p = ray.Point;
-        _n = ray.Normal;
+        _p = point;
+        _n = normal;
         _hitCollider = ray.Collider;
-        float raw = _travel + _r - ray.Distance;
+        float raw = reach - distance;
         _compression = System.Math.Clamp(raw, 0f, _travel);
         _ground = ray.Body;
         if (_ground?.J == null) _ground = null;
@@ -63,6 +70,21 @@ public sealed partial class PhysicsWheel
         float load = Finite(Spring) * (_compression - System.Math.Clamp(TargetPosition, 0f, 1f) * _travel) * h + damp;
         if (raw >= _travel && rate > 0f) load += stop; // bottomed out: the stop takes the rest
         _load = MathF.Max(0f, load);
+    }
+
+    /// <summary>
+    /// Moves a hit on a water surface up or down to the swell and wakes at that spot, along the ray, and tilts
+    /// its normal with the swell.
+    /// </summary>
+    private void RideSwell(PhysicsWorld world, Body body, ref Vector3 point, ref Vector3 normal, ref float distance)
+    {
+        float lift = world.WaterHeight(point.X, point.Z, body);
+        // the ray runs down the body's up axis; a tilted ray meets the raised surface further along it
+        float down = MathF.Max(0.2f, _up.Y);
+        distance -= lift / down;
+        if (distance < 0f) distance = 0f;
+        point = _mount - _up * distance;
+        normal = WaterSwell.Normal(point.X, point.Z, (float)world.SwellTime);
     }
 
     /// <summary>Second phase: the suspension pushes.</summary>

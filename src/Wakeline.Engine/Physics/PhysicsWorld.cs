@@ -107,6 +107,16 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// <summary>After the world has caught up with the scene, before the step: joints between bodies that just joined are made here.</summary>
     internal event Action<PhysicsWorld>? Synced;
 
+    /// <summary>The wakes of this step's hulls; components add them in their fixed step, the wheels read them.</summary>
+    public WakeField Wakes { get; } = new();
+
+    /// <summary>Simulated seconds of this world, the clock of its swell.</summary>
+    public double SwellTime { get; private set; }
+
+    /// <summary>Height of the water's surface above its calm level at world (x, z): swell and wakes, without <paramref name="skip"/>'s own wake.</summary>
+    public float WaterHeight(float x, float z, Body? skip = null) =>
+        WaterSwell.Height(x, z, (float)SwellTime) + Wakes.Height(x, z, skip);
+
     public void FixedStep(float dt)
     {
         Sync(dt);
@@ -130,7 +140,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             AfterStep(dt);
             DeliverMessages();
         }
-        finally { _busy = false; }
+        finally
+        {
+            _busy = false;
+            SwellTime += dt;
+            Wakes.EndStep();
+        }
     }
 
     public void AfterLateFrame() { }

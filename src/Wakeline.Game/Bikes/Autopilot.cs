@@ -30,7 +30,16 @@ public sealed class Autopilot : Component
     {
         _bike = Get<BikeControl>();
         _direction = Get<DirectionController>();
+        // a bike with sharper tyres holds a bend faster: the pilot rides each bike to its own grip
+        if (_bike != null)
+        {
+            cornerGrip = GripPerStiffness * _bike.bikeSetting.stiffness;
+            brakeDeceleration = cornerGrip;
+        }
     }
+
+    /// <summary>Cornering and braking grip the pilot counts on per unit of the tyres' stiffness, m/s².</summary>
+    public const float GripPerStiffness = 3.6f;
 
     protected override void OnFrame()
     {

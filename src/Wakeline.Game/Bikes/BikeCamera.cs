@@ -98,12 +98,18 @@ public partial class BikeCamera : Component
         ShowBikeUI();
 
         float speed = bikeScript?.speed ?? 0f;
-        if (_lens != null) _lens.FieldOfView = System.Math.Clamp(speed / 10f + 60f, 60f, 90f);
+        // nitro opens the view a little more, eased in and out so the kick reads as a surge, not a cut
+        _nitroWiden = GameMath.MoveTowards(_nitroWiden, bikeScript is { shifting: true } ? NitroWiden : 0f, Time.Delta * NitroWiden * 3f);
+        if (_lens != null) _lens.FieldOfView = System.Math.Clamp(speed / 10f + 60f, 60f, 90f) + _nitroWiden;
 
         if (controls.WasPressed(RaceAction.Camera, Input)) CameraSwitch();
 
         View();
     }
+
+    /// <summary>Degrees the view widens while nitro fires, on top of the widening with speed.</summary>
+    public const float NitroWiden = 6f;
+    private float _nitroWiden;
 
     private void View()
     {

@@ -75,7 +75,7 @@ public partial class BikeControl
         // 8. per wheel
         float rpmSum = 0f;
         int rpmCount = 0;
-        bool anyGrounded = false;
+        bool anyGrounded = false, onDrag = false;
         for (int i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];
@@ -116,10 +116,16 @@ public partial class BikeControl
                 w.rotation = w_rotate;
             }
 
-            // 8.4 rear grip
-            if (!front)
+            // 8.4 rear grip; a drag surface takes grip from either wheel
+            if (front)
             {
-                float grip = s.stiffness / slip;
+                float grip = s.stiffness * _surfaceGrip[0];
+                if (c.ForwardFriction.Stiffness != grip) c.ForwardFriction = c.ForwardFriction with { Stiffness = grip };
+                if (c.SidewaysFriction.Stiffness != grip) c.SidewaysFriction = c.SidewaysFriction with { Stiffness = grip };
+            }
+            else
+            {
+                float grip = s.stiffness / slip * _surfaceGrip[1];
                 if (c.ForwardFriction.Stiffness != grip) c.ForwardFriction = c.ForwardFriction with { Stiffness = grip };
                 if (c.SidewaysFriction.Stiffness != grip) c.SidewaysFriction = c.SidewaysFriction with { Stiffness = grip };
             }
@@ -141,6 +147,7 @@ public partial class BikeControl
             if (touching)
             {
                 anyGrounded = true;
+                if (SurfaceHold(i, hit, body, dt)) onDrag = true;
                 if (bikeParticles.brakeParticlePrefab != null) SurfaceEffects(w, i, hit, dt);
                 Vector3 up = Transform.Up;
                 float d = Vector3.Dot((w.wheel?.Position ?? c.Transform.Position) - hit.Point, up);
@@ -152,6 +159,7 @@ public partial class BikeControl
             else
             {
                 grounded = false;
+                _surfaceGrip[i] = 1f;
                 if (skid != null) skid.Enabled = false;
                 Particle[i]?.Get<Emitter>()?.Stop();
                 newY = w.startPos.Y - bikeWheels.setting.Distance;
@@ -166,6 +174,7 @@ public partial class BikeControl
             w.axle.LocalPosition = new Vector3(lp.X, newY, lp.Z);
         }
         _ = anyGrounded;
+        offCourse = onDrag && !crash;
 
         // 9. engine speed
         float average = rpmCount >= 2 ? rpmSum / rpmCount : rpmSum;
@@ -199,6 +208,28 @@ public partial class BikeControl
         }
 
         EngineSound();
+    }
+
+    // per wheel, the grip share of the surface it stood on in the last step
+    private readonly float[] _surfaceGrip = { 1f, 1f, 1f, 1f };
+
+    /// <summary>
+    /// The surface under a touching wheel holds the bike back: its drag slows the whole body (each wheel on it
+    /// adds its share) and its grip share weakens that wheel's tyre from the next step. True on a drag surface.
+    /// </summary>
+    private bool SurfaceHold(int i, GroundHit hit, Body? body, float dt)
+    {
+        string tag = hit.Collider?.Object.Tag ?? "";
+        _surfaceGrip[i] = 1f;
+        foreach (var h in bikeSetting.hitGround)
+        {
+            if (h.tag != tag) continue;
+            _surfaceGrip[i] = System.Math.Clamp(h.grip, 0f, 1f);
+            if (h.drag <= 0f) return false;
+            if (body != null && !crash) body.Velocity /= 1f + h.drag * dt;
+            return true;
+        }
+        return false;
     }
 
     private bool AnyWheelOnGround()

@@ -20,6 +20,8 @@ public partial class BikeControl : Component
     public BikeSetting bikeSetting = new();
     public Quaternion SteerRotation = Quaternion.Identity;
     public bool grounded = true;
+    /// <summary>A wheel stands on a surface that holds the bike back (the sand of the banks): the rider is off the course.</summary>
+    public bool offCourse;
     public float MotorRotation;
     public bool crash;
     public float steer;

@@ -68,6 +68,10 @@ public sealed class HitGround
     public AudioClip? brakeSound;
     public AudioClip? groundSound;
     public Color brakeColor = new(0, 0, 0, 0);
+    /// <summary>How much the surface holds a bike back, a rate per second for each ski or nozzle on it (0 on open water).</summary>
+    public float drag;
+    /// <summary>Share of the tyre grip the surface leaves, 0..1 (1 on open water).</summary>
+    public float grip = 1f;
 }
 
 /// <summary>A bike's tuning record.</summary>

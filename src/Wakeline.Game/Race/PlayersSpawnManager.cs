@@ -79,6 +79,7 @@ public sealed class PlayersSpawnManager : Component
             var detector = rider.Get<TriggerDetector>();
             if (detector != null) detector.total_laps = levelLaps;
             record.Register(rider, isPlayer: false, levelLaps);
+            if (level >= 0 && level < level_manager!.pace.Count) level_manager.pace[level].ApplyTo(rider, i);
             musicSetting(i);
         }
 

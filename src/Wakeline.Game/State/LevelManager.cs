@@ -6,4 +6,7 @@ namespace Wakeline.Game;
 public sealed class LevelManager : Component
 {
     public List<Levels> levels = new();
+
+    /// <summary>Per level, the pace of its opponents; a level without an entry rides the riders as built.</summary>
+    public List<OpponentPace> pace = new();
 }

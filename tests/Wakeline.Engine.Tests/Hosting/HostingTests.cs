@@ -31,6 +31,8 @@ public class HostingTests
     [InlineData(new[] { "--bench-race", "--mode" }, false, "--mode needs")]
     [InlineData(new[] { "--bench-race", "--bike", "x" }, false, "--bike needs")]
     [InlineData(new[] { "--level", "2" }, false, "--level goes with --bench-race")]
+    [InlineData(new[] { "--bench-race", "--start-delay", "9" }, false, "--start-delay needs seconds from 0 to 5")]
+    [InlineData(new[] { "--start-delay", "0.5" }, false, "--start-delay goes with --bench-race")]
     [InlineData(new[] { "--stall-map", "--bike", "1" }, false, "--bike goes with --bench-race")]
     [InlineData(new[] { "--no-warm-up" }, false, "--no-warm-up goes with --bench-race")]
     public void The_race_bench_takes_its_race_from_flags_in_range(string[] args, bool ok, string fragment)
@@ -56,6 +58,17 @@ public class HostingTests
         Assert.Equal(-1, all.StallMapTrack);
         Assert.True(CommandLine.TryParse(new[] { "--stall-map", "--track", "1" }, out var one, out _));
         Assert.Equal(1, one.StallMapTrack);
+    }
+
+    [Fact]
+    public void Calm_water_is_asked_for_by_its_flag_only()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--bench-race", "--calm-water" }, out var calm, out _));
+        Assert.True(calm.CalmWater);
+        Assert.True(CommandLine.TryParse(new[] { "--bench-race" }, out var swell, out _));
+        Assert.False(swell.CalmWater);
+        Assert.True(CommandLine.TryParse(new[] { "--bench-race", "--start-delay", "0.7" }, out var late, out _));
+        Assert.Equal(0.7f, late.BenchStartDelay);
     }
 
     private sealed class StartProbe : Component

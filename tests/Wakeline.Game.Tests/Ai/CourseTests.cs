@@ -17,7 +17,8 @@ public sealed class CourseTests
         {
             float from = c.FromFinish(arcs[k]), to = k + 1 < arcs.Count ? c.FromFinish(arcs[k + 1]) : c.Spline.Length + TrackCourse.FirstCheckpoint;
             float stray = c.Stray(c.FinishArc + from, c.FinishArc + to);
-            Assert.True(stray + TrackCourse.MaxInside < TrackLayout.HalfWidth - 1f, $"checkpoints {k} and {k + 1} cut across {stray:0.0} m of bank");
+            float halfWidth = c.NarrowestBetween(c.FinishArc + from, c.FinishArc + to);
+            Assert.True(stray + TrackCourse.MaxInside < halfWidth - 1f, $"checkpoints {k} and {k + 1} cut across {stray:0.0} m of bank");
             Assert.InRange(MathF.Abs(c.CheckpointOffsets[k]), 0f, TrackCourse.MaxInside);
         }
     }
@@ -84,7 +85,7 @@ public sealed class CourseTests
             var p = t.Position;
             float arc = c.Spline.NearestArc(p);
             float across = MathF.Abs(Vector3.Dot(Flat(p - c.PointAt(arc)), c.RightAt(arc)));
-            float gap = TrackLayout.HalfWidth - (across + box.Size.X / 2f);
+            float gap = c.HalfWidthAt(arc) - (across + box.Size.X / 2f);
             Assert.True(MathF.Abs(gap) <= 0.15f || gap >= 4f, $"{t.Object.Name} at {c.FromFinish(arc):0} m leaves a {gap:0.0} m slot against the bank");
         }
     }

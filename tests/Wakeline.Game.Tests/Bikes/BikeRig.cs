@@ -10,13 +10,13 @@ namespace Wakeline.Game.Tests.Bikes;
 /// </summary>
 internal sealed class BikeRig
 {
-    public BikeRig(int bike = 0, bool water = true, bool opponent = false, Vector3? at = null, Quaternion? rotation = null)
+    public BikeRig(int bike = 0, bool water = true, bool opponent = false, Vector3? at = null, Quaternion? rotation = null, string surface = "water")
     {
         // an opponent alone on the water has no course to steer round, and says so
         Runtime = new Runtime(opponent ? RigLog.Strict("no waypoints to steer at") : RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         World = new PhysicsWorld(Runtime);
         Runtime.AddModule(World);
-        if (water) Runtime.Register(Sheet());
+        if (water) Runtime.Register(Sheet(tag: surface));
 
         var place = at ?? new Vector3(0f, water ? 0.05f : 50f, 0f);
         if (opponent)
@@ -67,9 +67,9 @@ internal sealed class BikeRig
     /// <summary>Moves the bike at a display speed along its heading (negative: backwards).</summary>
     public void Drive(float displaySpeed) => Body.Velocity = Root.Transform.Forward * (displaySpeed / 2.7f);
 
-    public static SceneObject Sheet(float half = 500f)
+    public static SceneObject Sheet(float half = 500f, string tag = "water")
     {
-        var o = new SceneObject("Water") { Layer = 2, Tag = "water" };
+        var o = new SceneObject("Water") { Layer = 2, Tag = tag };
         var m = new MeshData("sheet");
         m.Vertices.Add(new Vector3(-half, 0, -half)); m.Vertices.Add(new Vector3(-half, 0, half));
         m.Vertices.Add(new Vector3(half, 0, half)); m.Vertices.Add(new Vector3(half, 0, -half));

@@ -75,8 +75,8 @@ public sealed class DrivingModelTests
     }
 
     [Theory]
-    [InlineData(2, 220f, false)]
-    [InlineData(2, 215f, true)]
+    [InlineData(2, 100f, false)]
+    [InlineData(2, 95f, true)]
     [InlineData(0, 60f, false)]
     [InlineData(0, 55f, true)]
     public void No_drive_torque_at_or_above_the_speed_limits_and_the_drive_wheel_brakes(int gear, float speed, bool drives)

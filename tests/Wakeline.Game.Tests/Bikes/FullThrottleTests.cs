@@ -33,6 +33,7 @@ public sealed class FullThrottleTests
 
         for (int i = 0; i < 30; i++) runtime.RunFrame(GameTime.FixedStepLength); // settle on the springs
         bike!.accelFwd = 1f;
+        float limit = bike.bikeSetting.LimitForwardSpeed;
         var gears = new List<int> { bike.currentGear };
         float top = 0f, bandAtArc = -1f, airborne = 0f, longestAir = 0f, lowestUp = 1f;
         for (int step = 0; step < 700; step++)
@@ -43,7 +44,7 @@ public sealed class FullThrottleTests
             foreach (var b in bodies) AssertFinite(b);
             if (bike.currentGear != gears[^1]) gears.Add(bike.currentGear);
             top = MathF.Max(top, bike.speed);
-            if (bandAtArc < 0f && bike.speed >= 110f) bandAtArc = arc;
+            if (bandAtArc < 0f && bike.speed >= 0.95f * limit) bandAtArc = arc;
             bool onWater = bike.wheels[0].collider.IsGrounded || bike.wheels[1].collider.IsGrounded;
             airborne = onWater ? 0f : airborne + GameTime.FixedStepLength;
             if (arc <= straightEnd) longestAir = MathF.Max(longestAir, airborne);
@@ -52,8 +53,8 @@ public sealed class FullThrottleTests
 
         // up through every gear in turn to the top one; the bend afterwards may take some back
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, gears.Take(6));
-        Assert.InRange(top, 110f, 150f);
-        Assert.True(bandAtArc >= 0f && bandAtArc <= straightEnd, $"reached 110 at arc {bandAtArc}, straight ends at {straightEnd}");
+        Assert.InRange(top, 0.95f * limit, limit + 5f);
+        Assert.True(bandAtArc >= 0f && bandAtArc <= straightEnd, $"reached {0.95f * limit} at arc {bandAtArc}, straight ends at {straightEnd}");
         Assert.True(longestAir <= LongestJump, $"in the air on the straight for {longestAir} s");
         Assert.True(lowestUp > 0.5f, $"tipped to up.y {lowestUp}");
     }

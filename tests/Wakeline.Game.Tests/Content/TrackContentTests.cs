@@ -84,7 +84,7 @@ public sealed class TrackContentTests
     public void The_channel_faces_up_and_the_course_never_runs_into_itself(int track)
     {
         var course = TrackCourse.For(TrackLayouts.All[track]);
-        Assert.InRange(course.Spline.Length, 600f, 1200f);
+        Assert.InRange(course.Spline.Length, 1400f, 2600f);
 
         var mesh = ChannelMeshes.For(course).Channel;
         for (int i = 0; i < mesh.Indices.Count; i += 3)

@@ -21,13 +21,22 @@ public sealed class RaceJourneys
         var seat = rider.Transform.Parent!;
 
         // aiming is beyond a script: the test puts the player a few metres behind the rider, at its speed,
-        // once the rider is up to speed on a straight (in a bend a stick thrown straight on misses)
+        // once the rider is up to speed and riding straight (in a bend it turns away from a stick thrown
+        // straight on), with the throwing hand in line with the rider's hull; the turn lands with the next
+        // step, so the player is placed, stepped once and placed again just before the throw
         var theirs = bike.Get<Body>()!;
-        Assert.True(rig.RunUntil(() => theirs.Velocity.Length() > 15f && MathF.Abs(theirs.AngularVelocity.Y) < 0.05f, 20f), "the rider ahead is not riding straight");
-        // the stick leaves from the right hand: the player sits that much left of the rider's line
-        player.Get<Body>()!.MoveTo(bike.Transform.Position - bike.Transform.Forward * 5f - bike.Transform.Right * 0.6f);
-        player.Get<Body>()!.TurnTo(bike.Transform.Rotation);
-        player.Get<Body>()!.Velocity = theirs.Velocity;
+        Assert.True(rig.RunUntil(() => theirs.Velocity.Length() > 18f && MathF.Abs(theirs.AngularVelocity.Y) < 0.05f, 20f), "the rider ahead is not riding");
+        var mine = player.Get<Body>()!;
+        var hand = player.GetInChildren<StickPosition>(includeInactive: true)!.Transform;
+        float handAside = Vector3.Dot(hand.Position - player.Transform.Position, player.Transform.Right);
+        for (int k = 0; k < 2; k++)
+        {
+            mine.MoveTo(bike.Transform.Position - bike.Transform.Forward * 5f - bike.Transform.Right * handAside);
+            mine.TurnTo(bike.Transform.Rotation);
+            mine.Velocity = theirs.Velocity;
+            mine.AngularVelocity = Vector3.Zero;
+            if (k == 0) rig.Host.Frame();
+        }
         rig.Run("key tap LeftControl");
         Assert.True(rig.RunUntil(() => rider.Transform.Parent == null, 1.5f), "the stick did not knock the rider off");
         Assert.Equal(1, rig.Runtime.FindFirst<UIController>()!.attack_counter);

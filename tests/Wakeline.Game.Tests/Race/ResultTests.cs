@@ -70,12 +70,12 @@ public sealed class ResultTests
     [Fact]
     public void A_three_lap_level_shows_1_of_3_and_2_of_3_within_half_a_second_of_the_counted_crossing()
     {
-        using var race = new Race(mode: 0, level: 2);
+        using var race = new Race(mode: 0, level: 3);
         Assert.Equal(3, race.Lap.laps);
         Assert.Equal("1/3", race.Ui.lap_text!.Text);
 
         race.RunTo(25.3f); // the line is armed
-        Assert.Matches(@"^[1-4]/4$", race.Ui.position_text!.Text);
+        Assert.Matches(@"^[1-5]/5$", race.Ui.position_text!.Text);
         var dc = race.Player;
         dc.lap_counter = dc.waypoints.Count / 2 + 1;
         var finish = race.Scene.Tracks.finish_points[0].Transform;

@@ -20,7 +20,7 @@ public sealed class RaceKnockOffTests
         Assert.True(passed > 0, "the opponent has passed a checkpoint");
 
         rider.destroyEnemyBike();
-        race.Host.Advance(2f);
+        race.Host.Advance(2.5f);
         var hips = rider.Object.Find("Hips")!.Get<Body>()!;
         Assert.Null(rider.Transform.Parent);
         Assert.True(bike.Get<BikeControl>()!.crash);
@@ -31,8 +31,9 @@ public sealed class RaceKnockOffTests
         {
             race.Host.Frame();
             var at = hips.Transform.Position;
-            // on the surface (the channel, or a ramp it tumbled onto): not sunk through, not flung off, not sliding away
-            Assert.True(physics.CastRay(at + Vector3.UnitY * 0.3f, -Vector3.UnitY, out var under, 1f, PhysicsLayers.MaskOf(PhysicsLayers.Track)),
+            // on a surface (the channel, a ramp it tumbled onto, or its own hull, which coasts to a stop under it):
+            // not sunk through, not flung off, not sliding away
+            Assert.True(physics.CastRay(at + Vector3.UnitY * 0.3f, -Vector3.UnitY, out var under, 1f, PhysicsLayers.MaskOf(PhysicsLayers.Track, PhysicsLayers.Bikes)),
                 $"nothing under the hips at {at}");
             Assert.True(under.Distance > 0.25f, $"hips {0.3f - under.Distance} m below the surface");
             Assert.True(Vector3.Distance(landed, at) < 1f, $"moved {Vector3.Distance(landed, at)} m while lying");

@@ -6,14 +6,14 @@ namespace Wakeline.Game.Tests.Ai.Races;
 [Collection("RaceScene")]
 public sealed class AiRaceTests(ITestOutputHelper output)
 {
-    /// <summary>Generous: a clean lap takes 25 to 50 s on these courses.</summary>
-    private const float SecondsPerLap = 100f;
+    /// <summary>Generous: a clean lap takes 40 to 70 s on these courses, longer for the first levels' riders.</summary>
+    private const float SecondsPerLap = 140f;
 
     [Theory]
-    [InlineData(0, 0, 2)] // three laps, three riders
+    [InlineData(0, 0, 2)] // two laps, four riders
     [InlineData(1, 0, 2)]
     [InlineData(2, 0, 2)]
-    [InlineData(1, 2, 9)] // knockout: six riders, obstacles out, four laps
+    [InlineData(1, 2, 9)] // knockout: six riders, obstacles out, three laps
     public void Every_opponent_finishes_its_laps_with_few_stuck_resets(int track, int mode, int level)
     {
         using var run = new RaceRun(track, mode, level);
