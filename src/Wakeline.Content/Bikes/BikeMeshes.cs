@@ -7,7 +7,7 @@ namespace Wakeline.Content.Bikes;
 /// <summary>The meshes of a bike and its rider, built once per look.</summary>
 public sealed class BikeMeshes
 {
-    private static readonly Dictionary<BikeLook, BikeMeshes> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<BikeLook, BikeMeshes> Cache = new();
 
     public MeshData Hull { get; }
     public MeshData Handlebar { get; }

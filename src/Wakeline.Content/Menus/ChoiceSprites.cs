@@ -5,7 +5,7 @@ namespace Wakeline.Content.Menus;
 /// <summary>Generated pictures of the mode, level and track screens. Each is made once and shared.</summary>
 public static class ChoiceSprites
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
 
     /// <summary>A rounded card in its own colours with a rim of <paramref name="rimWidth"/> pixels; corners stay unscaled.</summary>
     public static Sprite Card(Color fill, Color rim, int rimWidth, int radius = 20) =>

@@ -9,7 +9,7 @@ public static partial class MenuKit
     {
         public enum PlateState { Normal, Focused, Pressed }
 
-        private static readonly Dictionary<string, Sprite> Cache = new();
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
         private const int Radius = 18;
 
         /// <summary>A rounded plate in its own colour; focused adds a white ring, pressed darkens it.</summary>

@@ -22,7 +22,7 @@ public static class TrackSceneMap
 
     private const int Samples = 400;
     private const float Margin = 22f;
-    private static readonly Dictionary<TrackLayout, (Projection P, TrackSpline Spline, Vector2[] Points)> Charts = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<TrackLayout, (Projection P, TrackSpline Spline, Vector2[] Points)> Charts = new();
 
     /// <summary>The chart's projection of a course, from its centre line: the race's course map places riders by it.</summary>
     public static Projection ProjectionFor(int track) => Chart(TrackLayouts.All[track]).P;

@@ -8,7 +8,7 @@ namespace Wakeline.Content.Riders;
 /// <summary>The rider's body parts, one mesh per bone in the bone's own frame, made once per look.</summary>
 public sealed class RiderMeshes
 {
-    private static readonly Dictionary<BikeLook, RiderMeshes> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<BikeLook, RiderMeshes> Cache = new();
     private readonly MeshData?[] _parts = new MeshData?[(int)RiderBone.FootR + 1];
 
     private RiderMeshes(BikeLook look)

@@ -7,7 +7,7 @@ namespace Wakeline.Content.Tracks;
 /// <summary>The channel surface, its sandy banks and the open sea around a course; built once per layout.</summary>
 public sealed class ChannelMeshes
 {
-    private static readonly Dictionary<TrackLayout, ChannelMeshes> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<TrackLayout, ChannelMeshes> Cache = new();
     private const float Station = 3f;
     private static readonly float[] Sides = { -1f, 1f };
 

@@ -7,7 +7,7 @@ namespace Wakeline.Content.Tracks;
 /// <summary>Builds one course under its own root, inactive until the race turns it on.</summary>
 public static class TrackBuilder
 {
-    private static readonly Dictionary<TrackLayout, (MeshData, List<(Vector3, Vector3)>)> Shores = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<TrackLayout, (MeshData, List<(Vector3, Vector3)>)> Shores = new();
 
     public static TrackParts Build(TrackLayout layout, SceneObject? bikeCamera)
     {

@@ -8,7 +8,7 @@ namespace Wakeline.Content.Tracks;
 /// </summary>
 public sealed class TrackCourse
 {
-    private static readonly Dictionary<TrackLayout, TrackCourse> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<TrackLayout, TrackCourse> Cache = new();
 
     /// <summary>Degrees of turn over <see cref="BendLookAhead"/> metres that make a bend sharp.</summary>
     public const float SharpTurn = 40f;

@@ -8,7 +8,7 @@ public static partial class RacePanels
     public static class Icons
     {
         private const int N = 64;
-        private static readonly Dictionary<string, Sprite> Cache = new();
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
 
         public static Sprite Music(bool on) => Draw("icon.music." + on, (u, v) =>
             Note(u, v) || (!on && Slash(u, v)));

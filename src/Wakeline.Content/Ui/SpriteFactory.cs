@@ -5,7 +5,7 @@ namespace Wakeline.Content.Ui;
 /// <summary>Generated UI sprites: rounded panels, round badges, and arrows. Made once.</summary>
 public static class SpriteFactory
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
 
     /// <summary>A white rounded rectangle with a soft rim, tinted by the picture's colour; its corners stay unscaled.</summary>
     public static Sprite Panel(int radius = 18) => Cached("panel" + radius, () =>
