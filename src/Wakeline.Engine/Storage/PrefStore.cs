@@ -706,14 +706,14 @@ public sealed partial class PrefStore : IDisposable
 
     // ------------------------------------------------------------------ helpers
 
-    private static object? Scalar(SqliteConnection conn, string sql)
+    internal static object? Scalar(SqliteConnection conn, string sql)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
 
-    private static void Exec(SqliteConnection conn, string sql)
+    internal static void Exec(SqliteConnection conn, string sql)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;

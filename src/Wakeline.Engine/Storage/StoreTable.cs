@@ -140,8 +140,8 @@ public sealed partial class StoreTable
         if (conn == null) return true;
         try
         {
-            long exists = (long)(Scalar(conn, $"SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = '{Name}'") ?? 0L);
-            if (exists == 0) Exec(conn, CreateSql);
+            long exists = (long)(PrefStore.Scalar(conn, $"SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = '{Name}'") ?? 0L);
+            if (exists == 0) PrefStore.Exec(conn, CreateSql);
             else if (!ColumnsMatch(conn, out string found))
             {
                 log.Error($"preference file {path}: table {Name} has the columns ({found}), not the game's: it is left alone and not saved this run");
@@ -259,19 +259,5 @@ public sealed partial class StoreTable
         _upsert = null;
         _dirty.Clear();
         ClearPending = false;
-    }
-
-    private static object? Scalar(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private static void Exec(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 }

@@ -116,7 +116,7 @@ public partial class BikeControl
                 w.rotation = w_rotate;
             }
 
-            // 8.4 rear grip; a drag surface takes grip from either wheel
+            // rear grip; a drag surface takes grip from either wheel
             if (front)
             {
                 float grip = s.stiffness * _surfaceGrip[0];
