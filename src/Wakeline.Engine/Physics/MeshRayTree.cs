@@ -102,9 +102,7 @@ internal sealed class MeshRayTree
         Quaternion inv = Quaternion.Conjugate(q);
         Vector3 o = Vector3.Transform(origin - (Vector3)_body.Position, inv);
         Vector3 d = Vector3.Transform(dir, inv);
-        // a zero component would make 0 × ∞ at a box face; a tiny one keeps the slabs finite
-        Vector3 dd = new(d.X == 0f ? 1e-30f : d.X, d.Y == 0f ? 1e-30f : d.Y, d.Z == 0f ? 1e-30f : d.Z);
-        Vector3 invD = Vector3.One / dd;
+        Vector3 invD = RayBox.InverseDirection(d);
         bool twoSided = Owner.TwoSided;
         int best = -1;
         bool bestBack = false;
@@ -113,11 +111,7 @@ internal sealed class MeshRayTree
         while (sp > 0)
         {
             int node = _stack[--sp];
-            Vector3 t0 = (_min[node] - o) * invD, t1 = (_max[node] - o) * invD;
-            Vector3 tn = Vector3.Min(t0, t1), tf = Vector3.Max(t0, t1);
-            float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
-            float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, distance));
-            if (enter > exit) continue;
+            if (!RayBox.Enters(_min[node], _max[node], o, invD, distance)) continue;
             int count = _count[node];
             if (count == 0)
             {

@@ -100,30 +100,20 @@ internal sealed class ShapeRayTree
         return axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
     }
 
-    private static bool Enters(Vector3 min, Vector3 max, Vector3 origin, Vector3 invD, float limit)
-    {
-        Vector3 t0 = (min - origin) * invD, t1 = (max - origin) * invD;
-        Vector3 tn = Vector3.Min(t0, t1), tf = Vector3.Max(t0, t1);
-        float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
-        float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, limit));
-        return enter <= exit;
-    }
-
     /// <summary>The nearest solid shape hit along a unit ray closer than <paramref name="limit"/>, among the layers of the mask.</summary>
     public bool Cast(Vector3 origin, Vector3 dir, int layerMask, ref float limit, out Collider? hit, out Vector3 normal)
     {
         hit = null;
         normal = default;
         if (_nodes == 0) return false;
-        Vector3 dd = new(dir.X == 0f ? 1e-30f : dir.X, dir.Y == 0f ? 1e-30f : dir.Y, dir.Z == 0f ? 1e-30f : dir.Z);
-        Vector3 invD = Vector3.One / dd;
+        Vector3 invD = RayBox.InverseDirection(dir);
         JVector jo = origin, jd = dir;
         int sp = 0;
         _stack[sp++] = 0;
         while (sp > 0)
         {
             int node = _stack[--sp];
-            if (!Enters(_min[node], _max[node], origin, invD, limit)) continue;
+            if (!RayBox.Enters(_min[node], _max[node], origin, invD, limit)) continue;
             int count = _count[node];
             if (count == 0)
             {
@@ -138,7 +128,7 @@ internal sealed class ShapeRayTree
                 var c = _owners[s];
                 if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
                 // the shape's own box first, as the world's tree does: a box's ray test can report a far hit it never meets
-                if (!Enters(_boxMin[s], _boxMax[s], origin, invD, limit)) continue;
+                if (!RayBox.Enters(_boxMin[s], _boxMax[s], origin, invD, limit)) continue;
                 if (!_shapes[s].RayCast(jo, jd, out JVector n, out float lambda) || !(lambda < limit) || lambda < 0f) continue;
                 limit = lambda;
                 hit = c;
