@@ -50,7 +50,7 @@ public sealed class ChannelMeshes
     private static MeshData BuildChannel(TrackCourse course, int n, float step, int columns)
     {
         var spline = course.Spline;
-        var b = new MeshBuilder(columns == 1 ? "channel" : "channel.surface");
+        var b = new MeshBuilder(columns == 1 ? "channel" : "channel.surface", n * columns * 2);
         for (int i = 0; i < n; i++)
         {
             float s0 = i * step, s1 = (i + 1) * step;
@@ -70,7 +70,7 @@ public sealed class ChannelMeshes
     private static MeshData BuildBanks(TrackCourse course, int n, float step)
     {
         var spline = course.Spline;
-        var b = new MeshBuilder("banks");
+        var b = new MeshBuilder("banks", n * Sides.Length * (BankProfile.Length - 1) * 2);
         for (int i = 0; i < n; i++)
         {
             float s0 = i * step, s1 = (i + 1) * step;
@@ -97,10 +97,10 @@ public sealed class ChannelMeshes
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < n; i++) { var p = spline.PointAt(i * step); min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         const float margin = 400f;
-        var b = new MeshBuilder("sea");
-        float y = -0.35f;
         // a grid rather than one quad, so the renderer's vertex waves have vertices to move
         const int cells = 24;
+        var b = new MeshBuilder("sea", cells * cells * 2);
+        float y = -0.35f;
         float x0 = min.X - margin, z0 = min.Z - margin;
         float dx = (max.X - min.X + 2 * margin) / cells, dz = (max.Z - min.Z + 2 * margin) / cells;
         for (int i = 0; i < cells; i++)
