@@ -160,14 +160,17 @@ public partial class BikeControl : Component
 
     protected override void OnCollision(Contact contact) => bikeSounds.lowCrash?.Play();
 
+    // the gear keys shift before the frame's fixed steps, on the clock the automatic box shifts by within them
+    protected override void OnInput()
+    {
+        if (!activeControl || bikeSetting.automaticGear) return;
+        if (Input.WasPressed(Key.PageUp)) ShiftUp();
+        if (Input.WasPressed(Key.PageDown)) ShiftDown();
+    }
+
     protected override void OnFrame()
     {
         float dt = Time.Delta;
-        if (activeControl && !bikeSetting.automaticGear)
-        {
-            if (Input.WasPressed(Key.PageUp)) ShiftUp();
-            if (Input.WasPressed(Key.PageDown)) ShiftDown();
-        }
         LeanAndSteer(dt);
         if (crash)
         {
