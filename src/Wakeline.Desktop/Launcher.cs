@@ -98,12 +98,16 @@ public static class Launcher
 
     /// <summary>
     /// The methods this start compiles are noted in the data folder, and the next start compiles them on
-    /// spare cores ahead of their first call: the start to the menu waits less for the compiler.
+    /// spare cores ahead of their first call: the start to the menu waits less for the compiler. A second
+    /// copy of the game on a folder another copy holds leaves the note alone, as it leaves everything there.
     /// </summary>
     private static void RecordJit(string dataFolder)
     {
         try
         {
+            string held = Path.Combine(dataFolder, PrefStore.LockFileName);
+            if (File.Exists(held))
+                using (new FileStream(held, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
             Directory.CreateDirectory(dataFolder);
             System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
             System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
