@@ -23,6 +23,7 @@ public static class Launcher
             Console.Error.WriteLine($"wakeline: cannot open a window (is there a display?): {noDisplay}");
             return 1;
         }
+        WakelineContent.PrepareFor(scene);
         // the graphics driver loads on its own thread while the store opens and the first scene builds
         var antiAliasing = options.Headless ? null : AntiAliasing.ChooseInBackground();
         string? scriptText = null;
