@@ -23,6 +23,8 @@ public static class Launcher
             Console.Error.WriteLine($"wakeline: cannot open a window (is there a display?): {noDisplay}");
             return 1;
         }
+        // slow first uses get going on spare cores while the script is read
+        PrefStore.PrepareDriver();
         WakelineContent.PrepareFor(scene);
         // the graphics driver loads on its own thread while the store opens and the first scene builds
         var antiAliasing = options.Headless ? null : AntiAliasing.ChooseInBackground();
