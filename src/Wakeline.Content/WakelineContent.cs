@@ -7,7 +7,7 @@ namespace Wakeline.Content;
 public static class WakelineContent
 {
     /// <summary>The scene the game opens on when no --scene is given.</summary>
-    public const string FirstScene = "Start";
+    public const string FirstScene = Game.SceneNames.Start;
 
     /// <summary>Every scene name the game knows, in build order (checked before anything touches the disk).</summary>
     public static IReadOnlyList<string> SceneNames()

@@ -158,7 +158,7 @@ public static class RaceRun
             Autopilot.Wanted = true;
 
             var host = new HeadlessHost(runtime) { BeforeFrame = session.Tick };
-            runtime.Scenes.LoadNow("GamePlay");
+            runtime.Scenes.LoadNow(SceneNames.GamePlay);
             var result = new RaceResult { Setup = setup };
             var course = TrackCourse.For(TrackLayouts.All[setup.Track]);
             result.CourseLength = course.Spline.Length;
@@ -168,7 +168,7 @@ public static class RaceRun
             for (int i = 0; i < 60 * 30 && watches.Count == 0; i++)
             {
                 host.Frame();
-                var player = runtime.FindTagged("Player")?.Get<BikeControl>();
+                var player = runtime.FindTagged(Tags.Player)?.Get<BikeControl>();
                 if (player is { activeControl: true }) watches = RacerWatch.All(runtime);
             }
 
@@ -179,7 +179,7 @@ public static class RaceRun
             var laps = runtime.FindFirst<LapManager>();
             var wall = Stopwatch.StartNew();
             // a slow reaction: the player's bike sits on the grid until the delay is over
-            var playerBike = runtime.FindTagged("Player");
+            var playerBike = runtime.FindTagged(Tags.Player);
             bool waiting = setup.StartDelay > 0f && playerBike != null;
             if (waiting) Autopilot.Apply(playerBike!, false);
             while (watches.Count > 0 && runtime.Time.Elapsed - release < maxSeconds && !(laps?.race_over ?? false))

@@ -10,8 +10,6 @@ namespace Wakeline.Content.Start;
 /// </summary>
 public static class StartScene
 {
-    public const string Name = "Start";
-
     public static void Build(SceneBuilder b)
     {
         // the kept service objects come first, so PluginsInitialization wakes before the consent page is enabled

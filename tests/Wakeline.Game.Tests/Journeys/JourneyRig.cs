@@ -34,7 +34,7 @@ internal sealed class JourneyRig : IDisposable
     }
 
     /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
-    public JourneyRig Launch(string scene = StartScene.Name)
+    public JourneyRig Launch(string scene = SceneNames.Start)
     {
         _session?.Dispose();
         ResetStatics();

@@ -40,7 +40,7 @@ internal sealed class StartRig : IDisposable
         if (web != null) Runtime.Services.Set(web);
         Ads = (HouseAdService)Runtime.Services.Get<IAdService>();
         if (ads != null) Ads.Settings = ads;
-        Runtime.Scenes.Register(StartScene.Name, StartScene.Build);
+        Runtime.Scenes.Register(SceneNames.Start, StartScene.Build);
         Runtime.Scenes.Register("MainMenu", b => b.Add("MenuRoot"));
         Runtime.Scenes.Register("Other", b => b.Add("OtherRoot"));
         var pacer = new WallClockPacer();
@@ -65,7 +65,7 @@ internal sealed class StartRig : IDisposable
     public string CPFolder => Path.Combine(Session.DataFolderPath, "CP Plugin");
     public string ArchivePath => Path.Combine(CPFolder, BuildSettings.AppIdentifier + ".zip");
 
-    public StartRig Begin(string scene = StartScene.Name)
+    public StartRig Begin(string scene = SceneNames.Start)
     {
         StartServices.EnsureFor(Runtime, scene);
         Runtime.Scenes.LoadNow(scene);
