@@ -20,7 +20,7 @@ public static class WakelineContent
     public static void Install(Runtime runtime)
     {
         GameScriptCommands.Register();
-        if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(new PhysicsWorld(runtime));
+        if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(Layers.Apply(new PhysicsWorld(runtime)));
         if (runtime.FindModule<AnimationSystem>() == null) runtime.AddModule(new AnimationSystem(runtime));
         Scenes.SceneTable.RegisterAll(runtime.Scenes);
     }

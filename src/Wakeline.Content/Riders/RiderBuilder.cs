@@ -32,6 +32,7 @@ public static class RiderBuilder
         anim.myBike = mainBody.Parent?.Transform;
         anim.animator = graph;
         anim.ikActive = true;
+        anim.headOnMask = Layers.HeadOnMask;
         anim.IKPoints = Targets(mainBody, rider.Transform.LocalPosition);
         anim.eventPoint = SceneNodes.Child(mainBody, "EventPoint",
             new Vector3(0f, BikeBuilder.HullLift + look.Height * 0.5f, look.Length * 0.5f)).Transform;

@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Engine;
 
@@ -13,7 +14,7 @@ internal sealed class CameraRig
         Runtime.Prefs.SetInt(PrefKeys.Controls, controls);
         if (physics)
         {
-            World = new PhysicsWorld(Runtime);
+            World = Layers.Apply(new PhysicsWorld(Runtime));
             Runtime.AddModule(World);
         }
 
