@@ -5,6 +5,7 @@ using Wakeline.Content;
 using Wakeline.Content.Tracks;
 using Wakeline.Engine;
 using Wakeline.Game;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Desktop;
 
@@ -148,7 +149,7 @@ public static class RaceRun
         try
         {
             var benchOptions = new HostOptions { DataDir = folder, Headless = true };
-            using var session = new GameSession(benchOptions, Logger.Silent());
+            using var session = new GameSession(benchOptions, Logger.Silent(), GameBuild.Settings());
             var runtime = session.Runtime;
             WakelineContent.Install(runtime);
             session.Prefs.SetInt(PrefKeys.SelectedTrack, setup.Track);

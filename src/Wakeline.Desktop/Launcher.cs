@@ -1,5 +1,6 @@
 using Wakeline.Content;
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Desktop;
 
@@ -41,7 +42,7 @@ public static class Launcher
         using var logFile = FileLogSink.Open(DataFolder.Resolve(options.DataDir), out var noLogFile);
         if (logFile != null) log.AddSink(logFile);
         else log.Warning("no log file: " + noLogFile);
-        using var session = new GameSession(options, log);
+        using var session = new GameSession(options, log, GameBuild.Settings());
         if (!options.Headless)
         {
             session.Runtime.Services.Set<IUrlOpener>(new DesktopUrlOpener(log));

@@ -43,7 +43,7 @@ public static class StartScene
         bar.FillAmount = 0f;
         bar.CatchesPointer = false;
 
-        var consent = ConsentPage.Build(canvas, b.Runtime.Services.Find<BuildSettings>() ?? new BuildSettings());
+        var consent = ConsentPage.Build(canvas, b.Runtime.Services.Find<BuildSettings>() ?? GameBuild.Settings());
         var progress = canvas.Add<SplashProgress>();
         progress.consentScreen = consent.Object;
         progress.bar = bar;

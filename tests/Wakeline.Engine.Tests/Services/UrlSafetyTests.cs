@@ -3,7 +3,7 @@ namespace Wakeline.Engine.Tests.Services;
 public class UrlSafetyTests
 {
     [Theory]
-    [InlineData("https://wakeline.io/store/io.wakeline.reef", true)]
+    [InlineData("https://wakeline.io/store/org.example.reef", true)]
     [InlineData("HTTP://WAKELINE.IO/apps", true)]
     [InlineData("http://127.0.0.1:8080/cp/", true)]
     [InlineData("file:///etc/passwd", false)]
@@ -20,12 +20,12 @@ public class UrlSafetyTests
         Assert.Equal(web, UrlSafety.IsWebAddress(address));
 
     [Theory]
-    [InlineData("https://wakeline.io/rate", "https://wakeline.io/rate?id=io.wakeline.racing")]
-    [InlineData("https://wakeline.io/rate?lang=en", "https://wakeline.io/rate?lang=en&id=io.wakeline.racing")]
-    [InlineData("https://wakeline.io/rate?", "https://wakeline.io/rate?id=io.wakeline.racing")]
-    [InlineData("https://wakeline.io/rate#top", "https://wakeline.io/rate?id=io.wakeline.racing#top")]
+    [InlineData("https://wakeline.io/rate", "https://wakeline.io/rate?id=org.example.game")]
+    [InlineData("https://wakeline.io/rate?lang=en", "https://wakeline.io/rate?lang=en&id=org.example.game")]
+    [InlineData("https://wakeline.io/rate?", "https://wakeline.io/rate?id=org.example.game")]
+    [InlineData("https://wakeline.io/rate#top", "https://wakeline.io/rate?id=org.example.game#top")]
     public void WithQuery_joins_with_the_right_separator(string address, string expected) =>
-        Assert.Equal(expected, UrlSafety.WithQuery(address, "id", "io.wakeline.racing"));
+        Assert.Equal(expected, UrlSafety.WithQuery(address, "id", "org.example.game"));
 
     [Fact]
     public void WithQuery_escapes_text_that_would_add_parameters_or_change_the_address()
@@ -43,14 +43,14 @@ public class UrlSafetyTests
     [InlineData(DesktopKind.Windows, "rundll32", new[] { "url.dll,FileProtocolHandler" })]
     public void The_opener_gets_the_address_as_one_escaped_argument_without_a_shell(DesktopKind desktop, string program, string[] before)
     {
-        var info = UrlOpenCommand.For("https://wakeline.io/store/io.wakeline.reef?x=a b\"; rm -rf ~", desktop, out var refused);
+        var info = UrlOpenCommand.For("https://wakeline.io/store/org.example.reef?x=a b\"; rm -rf ~", desktop, out var refused);
 
         Assert.NotNull(info);
         Assert.Null(refused);
         Assert.False(info!.UseShellExecute);
         Assert.Equal(program, info.FileName);
         Assert.Equal("", info.Arguments); // never a command string
-        Assert.Equal(before.Append("https://wakeline.io/store/io.wakeline.reef?x=a%20b%22;%20rm%20-rf%20~"), info.ArgumentList);
+        Assert.Equal(before.Append("https://wakeline.io/store/org.example.reef?x=a%20b%22;%20rm%20-rf%20~"), info.ArgumentList);
     }
 
     [Theory]

@@ -1,0 +1,35 @@
+using Wakeline.Engine;
+
+namespace Wakeline.Content.Start;
+
+/// <summary>
+/// This build's identifier and addresses. Each address can be overridden by its environment variable, so
+/// tests and scripted runs can point the content server at a loopback server.
+/// </summary>
+public static class GameBuild
+{
+    public const string AppIdentifier = "io.wakeline.racing";
+
+    private const string ContentServerVariable = "WAKELINE_CONTENT_SERVER";
+
+    /// <summary>The settings as the environment leaves them now.</summary>
+    public static BuildSettings Settings() => new()
+    {
+        AppIdentifier = AppIdentifier,
+        ContentServerBase = Env(ContentServerVariable, "content.wakeline.io/cp/"),
+        ContentServerSource = ContentServerVariable,
+        StorePagePrefix = Env("WAKELINE_STORE_PAGE_PREFIX", "https://wakeline.io/store/"),
+        StorePage = Env("WAKELINE_STORE_PAGE", "https://wakeline.io/store/" + AppIdentifier),
+        PrivacyPolicy = Env("WAKELINE_PRIVACY_POLICY", "https://wakeline.io/privacy"),
+        RateUs = Env("WAKELINE_RATE_US", "https://wakeline.io/rate/" + AppIdentifier),
+        MoreApps = Env("WAKELINE_MORE_APPS", "https://wakeline.io/apps"),
+        OtherAppPages = new[]
+        {
+            Env("WAKELINE_APP_PAGE_1", "https://wakeline.io/store/io.wakeline.harbour"),
+            Env("WAKELINE_APP_PAGE_2", "https://wakeline.io/store/io.wakeline.reef"),
+            Env("WAKELINE_APP_PAGE_3", "https://wakeline.io/store/io.wakeline.dunes"),
+        },
+    };
+
+    private static string Env(string variable, string fallback) => BuildSettings.FromEnvironment(variable, fallback);
+}
