@@ -17,7 +17,7 @@ public static class BenchRace
 {
     public const float MaxSeconds = 600f;
 
-    public static int Run(HostOptions options)
+    public static int Run(DesktopOptions options)
     {
         var race = new RaceSetup(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.BenchStartDelay);
         // the first race of a process mostly waits for code to be compiled; the one after it rides warm
