@@ -20,6 +20,7 @@ public static class WakelineContent
     public static void Install(Runtime runtime)
     {
         GameScriptCommands.Register();
+        AxisBindings.Install(runtime.Input);
         if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(Layers.Apply(new PhysicsWorld(runtime)));
         if (runtime.FindModule<AnimationSystem>() == null) runtime.AddModule(new AnimationSystem(runtime));
         Scenes.SceneTable.RegisterAll(runtime.Scenes);
