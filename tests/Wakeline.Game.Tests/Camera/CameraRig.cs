@@ -12,6 +12,7 @@ internal sealed class CameraRig
         Runtime = new Runtime(RigLog.Strict(RigLog.WheelessBike), PrefStore.InMemory(RigLog.Strict()));
         Runtime.Prefs.SetInt(PrefKeys.CurrentMode, mode);
         Runtime.Prefs.SetInt(PrefKeys.Controls, controls);
+        AxisBindings.Install(Runtime.Input);
         if (physics)
         {
             World = Layers.Apply(new PhysicsWorld(Runtime));
