@@ -16,6 +16,7 @@ public static class GameBuild
     public static BuildSettings Settings() => new()
     {
         AppIdentifier = AppIdentifier,
+        HouseAds = HouseAds(),
         ContentServerBase = Env(ContentServerVariable, "content.wakeline.io/cp/"),
         ContentServerSource = ContentServerVariable,
         StorePagePrefix = Env("WAKELINE_STORE_PAGE_PREFIX", "https://wakeline.io/store/"),
@@ -29,6 +30,19 @@ public static class GameBuild
             Env("WAKELINE_APP_PAGE_2", "https://wakeline.io/store/io.wakeline.reef"),
             Env("WAKELINE_APP_PAGE_3", "https://wakeline.io/store/io.wakeline.dunes"),
         },
+    };
+
+    /// <summary>
+    /// The house ads' copy and timing; WAKELINE_ADS_NEVER_READY=1 and WAKELINE_ADS_NO_FILL=1 make the stand-in
+    /// fail, so a scripted run can play the game without ads.
+    /// </summary>
+    public static HouseAdSettings HouseAds() => new()
+    {
+        NeverReady = Environment.GetEnvironmentVariable("WAKELINE_ADS_NEVER_READY") == "1",
+        Fill = Environment.GetEnvironmentVariable("WAKELINE_ADS_NO_FILL") != "1",
+        BannerText = "Wakeline  ·  more water courses at wakeline.io",
+        InterstitialTitle = "More from the Wakeline crew",
+        InterstitialText = "New water courses are on the way. Find our other games at wakeline.io.",
     };
 
     private static string Env(string variable, string fallback) => BuildSettings.FromEnvironment(variable, fallback);

@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
         services.Set<IZipExtractor>(new SafeZipExtractor(log));
         services.Set(this);
         Runtime = new Runtime(log, Prefs, services);
-        services.Set<IAdService>(new HouseAdService(Runtime, Settings, HouseAdSettings.FromEnvironment()));
+        services.Set<IAdService>(new HouseAdService(Runtime, Settings, Settings.HouseAds));
     }
 
     public HostOptions Options { get; }

@@ -38,6 +38,8 @@ public sealed record BuildSettings
     public string PrivacyPolicy { get; init; } = "";
     public string RateUs { get; init; } = "";
     public string MoreApps { get; init; } = "";
+    /// <summary>How the local house-ad stand-in behaves and what its ads say.</summary>
+    public HouseAdSettings HouseAds { get; init; } = new();
     /// <summary>Store pages of the other apps the main menu links to.</summary>
     public string[] OtherAppPages { get; init; } = Array.Empty<string>();
 

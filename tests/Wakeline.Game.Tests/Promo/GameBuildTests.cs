@@ -41,4 +41,15 @@ public sealed class GameBuildTests
         Assert.Equal("content server 'ftp://content.example/cp/' (WAKELINE_CONTENT_SERVER) is refused: give a host and path, or an http:// or https:// address",
             refused.ContentServerProblem);
     }
+
+    [Fact]
+    public void The_house_ads_keep_the_games_copy()
+    {
+        var ads = GameBuild.Settings().HouseAds;
+        Assert.Equal("Wakeline  ·  more water courses at wakeline.io", ads.BannerText);
+        Assert.Equal("More from the Wakeline crew", ads.InterstitialTitle);
+        Assert.Equal("New water courses are on the way. Find our other games at wakeline.io.", ads.InterstitialText);
+        if (Environment.GetEnvironmentVariable("WAKELINE_ADS_NEVER_READY") == null && Environment.GetEnvironmentVariable("WAKELINE_ADS_NO_FILL") == null)
+            Assert.Equal((false, true), (ads.NeverReady, ads.Fill));
+    }
 }
