@@ -145,7 +145,7 @@ public class TriggerDetector : Component
             var ai = opponent_controller;
             var bike = bike_control;
             if (ai == null || bike == null) return;
-            if ((int)trigger_timer < BrakeSeconds)
+            if ((int)trigger_timer < BrakeSeconds && !AtBendSpeed(zone, bike))
             {
                 ai.throttle_check = true;
                 ai.moveForward(BrakeThrottle);
@@ -158,6 +158,7 @@ public class TriggerDetector : Component
                 ai.moveForward(CreepThrottle);
                 bike.brake = false;
                 bike.steerAmount = ai.newSteer;
+                ai.check_brake = true;
             }
         }
         else if (zone.CompareTag("Nitro"))
@@ -173,6 +174,11 @@ public class TriggerDetector : Component
 
     /// <summary>For the scene's animation events: puts the thrown-off rider back on the bike.</summary>
     public void resetBike() => bike_animation?.resetEnemyBike();
+
+    // a rider slowed by a bump, the bank or a put-back would otherwise brake to a standstill in every zone it
+    // meets and creep on until the stuck rule puts it back
+    private static bool AtBendSpeed(SceneObject zone, BikeControl bike) =>
+        zone.Get<BrakeZone>() is { bendSpeed: > 0f } z && bike.speed <= z.bendSpeed;
 
     private bool Crashed => bike_control != null && bike_control.crash;
 }
