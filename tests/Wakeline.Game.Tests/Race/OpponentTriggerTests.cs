@@ -159,6 +159,26 @@ public sealed class OpponentTriggerTests
         _ = zone;
     }
 
+    [Theory]
+    [InlineData(30f, 40f, false)] // slower than the bend asks: nothing to shed, it creeps on
+    [InlineData(40f, 40f, false)]
+    [InlineData(60f, 40f, true)]
+    [InlineData(5f, 0f, true)] // a zone that names no speed brakes every rider
+    public void A_brake_zone_brakes_only_a_rider_faster_than_its_bend(float speed, float bendSpeed, bool brakes)
+    {
+        var (rig, td, ai, bike) = Ride(physics: true, at: new Vector3(50, 0, 0));
+        var zone = rig.AddZone("Brake", new Vector3(50, 0, 0), "brake", new Vector3(10, 6, 16));
+        zone.Add<BrakeZone>().bendSpeed = bendSpeed;
+        bike.speed = speed;
+
+        rig.Host.Advance(1f);
+        Assert.Equal(brakes, bike.brake);
+        Assert.Equal(brakes ? TriggerDetector.BrakeThrottle : TriggerDetector.CreepThrottle, bike.accelFwd);
+        Assert.True(ai.check_brake); // the zone drives either way
+        Assert.Equal(ai.newSteer, bike.steerAmount);
+        _ = td;
+    }
+
     [Fact]
     public void A_boost_zone_boosts_only_while_inside()
     {
