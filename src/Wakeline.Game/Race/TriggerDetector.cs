@@ -35,6 +35,8 @@ public class TriggerDetector : Component
     public bool check;
     public float timer;
     public float trigger_timer;
+    /// <summary>Share of a brake zone's bend speed this rider carries into the bend before it brakes (its level's pace).</summary>
+    public float bend_share = 1f;
     public OpponentController? opponent_controller;
     public BikeControl? bike_control;
     public BikeAnimation? bike_animation;
@@ -177,8 +179,8 @@ public class TriggerDetector : Component
 
     // a rider slowed by a bump, the bank or a put-back would otherwise brake to a standstill in every zone it
     // meets and creep on until the stuck rule puts it back
-    private static bool AtBendSpeed(SceneObject zone, BikeControl bike) =>
-        zone.Get<BrakeZone>() is { bendSpeed: > 0f } z && bike.speed <= z.bendSpeed;
+    private bool AtBendSpeed(SceneObject zone, BikeControl bike) =>
+        zone.Get<BrakeZone>() is { bendSpeed: > 0f } z && bike.speed <= z.bendSpeed * bend_share;
 
     private bool Crashed => bike_control != null && bike_control.crash;
 }
