@@ -35,6 +35,13 @@ public partial class BikeCamera
 
     private void StartControls() => Array.Clear(_sent);
 
+    private void PassControls()
+    {
+        // keys and pad first, so tilt still has the last word on steering
+        ReadDrivingInput();
+        if (bikeScript != null && Prefs.GetInt(PrefKeys.Controls) == 1) bikeScript.steerAmount = Input.Acceleration.X;
+    }
+
     // Keys and pad send only when what they ask for changes, so an on-screen button held meanwhile keeps working.
     private void ReadDrivingInput()
     {
