@@ -245,27 +245,28 @@ public sealed class TrackCourse
 
     /// <summary>
     /// Moves a brake zone off the checkpoints: no checkpoint may lie in it or within a hull length of it, or
-    /// a rider put back there would start inside the zone. It goes just past the checkpoint when it still ends
-    /// by <paramref name="latest"/>, else back before it: a zone pushed far back leaves a rider the run-up to
-    /// gather its speed again before the apex, and it arrives too fast and runs wide.
+    /// a rider put back there would start inside the zone. It goes the shorter way, back before the checkpoint
+    /// or just past it if it still ends by <paramref name="latest"/>: a zone pushed far back leaves a rider the
+    /// run-up to gather its speed again before the apex, and it arrives too fast and runs wide.
     /// </summary>
     private float ClearOfCheckpoints(float centre, float depth, float latest)
     {
         float reach = depth / 2f + HullLength;
+        float back = centre;
+        foreach (var c in CheckpointArcs)
+        {
+            float gap = Gap(c, back);
+            if (MathF.Abs(gap) < reach) back = back + gap - reach;
+        }
         foreach (var c in CheckpointArcs)
         {
             float gap = Gap(c, centre);
             if (MathF.Abs(gap) >= reach) continue;
             float past = centre + gap + reach;
-            if (past + depth / 2f <= latest && Clear(past, reach)) return past;
+            if (past - centre < centre - back && past + depth / 2f <= latest && Clear(past, reach)) return past;
             break;
         }
-        foreach (var c in CheckpointArcs)
-        {
-            float gap = Gap(c, centre);
-            if (MathF.Abs(gap) < reach) centre = centre + gap - reach;
-        }
-        return centre;
+        return back;
     }
 
     // signed distance along the course from b to a, the shorter way round
