@@ -49,7 +49,7 @@ public partial class BikeCamera
         DriveBindings.Read(c, Input, _wanted);
         // the stand-in tilt device leans on the player's steering keys
         ActionBinding l = c[RaceAction.SteerLeft], r = c[RaceAction.SteerRight];
-        Input.SetTiltKeys(l.Key1, l.Key2, r.Key1, r.Key2);
+        AxisBindings.LeanTiltOn(Input, l.Key1, l.Key2, r.Key1, r.Key2);
         for (int e = 0; e < _wanted.Length; e++)
         {
             float v = System.Math.Clamp(_wanted[e], -1f, 1f);

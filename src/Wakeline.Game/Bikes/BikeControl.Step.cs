@@ -81,9 +81,9 @@ public partial class BikeControl
             if (crash) steer = 0f;
             else
             {
-                steer = GameMath.MoveTowards(steer, Input.Axis("Horizontal"), KeySteerRate);
-                accel = Input.Axis("Vertical");
-                brake = Input.Button("Jump");
+                steer = GameMath.MoveTowards(steer, Input.Axis(AxisBindings.Horizontal), KeySteerRate);
+                accel = Input.Axis(AxisBindings.Vertical);
+                brake = Input.Button(AxisBindings.Jump);
                 shift = Input.IsDown(Key.LeftShift) || Input.IsDown(Key.RightShift);
             }
         }
