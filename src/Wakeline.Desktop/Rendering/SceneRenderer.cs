@@ -99,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(eye);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(_view);
-        SetFrameUniforms(eye, skyHorizon);
+        SetFrameUniforms(eye, fwd, skyHorizon);
 
         foreach (var v in _opaque) DrawView(v);
         if (_transparent.Count > 0)
@@ -147,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(Vector3 eye, EColor skyHorizon)
+    private void SetFrameUniforms(Vector3 eye, Vector3 fwd, EColor skyHorizon)
     {
         Vector3 sunDir = FallbackSun, sunColor = new(1.0f, 0.96f, 0.88f);
         for (int ci = 0, cn = _runtime.AllComponents.Count; ci < cn; ci++)
@@ -169,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.Unlit.SetFrame(time, sun, sunColor, ambient, fog, 0.0016f, eyeR);
         _shaders.Water.SetFrame(time, sun, sunColor, ambient, fog, 0.0016f, eyeR);
         var physics = _runtime.FindModule<PhysicsWorld>();
-        _shaders.Water.SetWater((float)(physics?.SwellTime ?? time), physics?.Wakes);
+        _shaders.Water.SetWater((float)(physics?.SwellTime ?? time), physics?.Wakes, eye, fwd);
     }
 
     private void DrawView(MeshView v)
@@ -181,6 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rm = _material;
         if (shader.Valid) rm.Shader = shader.Shader;
         rm.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(mat.Color);
+        rm.Maps[(int)MaterialMapIndex.Metalness].Texture = shader.WakeTexture;
         shader.SetEmission(new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B));
         shader.SetPatternOffset(mat.TextureOffset);
         var m = Handedness.ToRaylib(v.Transform.WorldMatrix);

@@ -30,33 +30,22 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    // The swell and the wakes, the same sums the wheels ride (WaterSwell, WakeField), over the game's
-    // X and Z: Raylib's z is the game's negated.
+    // The swell, the same sum the wheels ride (WaterSwell), over the game's X and Z: Raylib's z is the game's
+    // negated. The wakes come as a top-down picture of their heights around the camera (WakeMap, stamped from
+    // the wake field's ridges); past its edges the water carries none.
     private const string SwellGlsl = """
 
         uniform float swellTime;
         uniform vec4 trains[3];
         uniform vec2 heads[3];
-        uniform vec4 wakes[48];
-        uniform float wakePower[48];
-        uniform int wakeCount;
-        const float WakeLength = 22.0;
+        uniform sampler2D wakeMap;
+        uniform vec3 wakeArea;
+        uniform float wakeHighest;
         const float WakeCrest = 0.18;
-        float ridge(vec2 d, vec2 f) {
-            float behind = -dot(d, f);
-            if (behind <= 0.0 || behind >= WakeLength) return 0.0;
-            float side = abs(d.x * f.y - d.y * f.x);
-            float q = (side - (0.5 + behind * 0.36)) / (1.0 + 0.06 * behind);
-            float fade = 1.0 - behind / WakeLength;
-            return WakeCrest * exp(-q * q) * fade * fade;
-        }
         float wakeAt(vec2 g) {
-            float h = 0.0;
-            for (int i = 0; i < wakeCount; i++) {
-                vec2 d = g - wakes[i].xy;
-                if (dot(d, d) < WakeLength * WakeLength) h += ridge(d, wakes[i].zw) * wakePower[i];
-            }
-            return h;
+            vec2 uv = (g - wakeArea.xy) / wakeArea.z;
+            float inside = step(0.0, uv.x) * step(uv.x, 1.0) * step(0.0, uv.y) * step(uv.y, 1.0);
+            return textureLod(wakeMap, uv, 0.0).r * wakeHighest * inside;
         }
         vec3 swellAt(vec2 g) {
             float h = 0.0; vec2 slope = vec2(0.0);
@@ -140,7 +129,7 @@ internal sealed class ShaderLibrary : IDisposable
             float band = sin(p.x * 0.08 + p.y * 0.05 + time * 0.6) + 0.6 * sin(p.y * 0.13 - p.x * 0.04 - time * 0.9);
             float streak = smoothstep(1.05, 1.3, band);
             vec3 c = mix(base.rgb, base.rgb * 1.12 + vec3(0.03, 0.05, 0.05), streak * 0.8);
-            // the wakes' ridges drawn per pixel: the surface's vertices are too far apart to show them
+            // the wakes' ridges read per pixel: the surface's vertices are too far apart to show them
             float wake = wakeAt(vec2(fragWorld.x, -fragWorld.z)) / WakeCrest;
             float foam = clamp(1.0 - fragColor.a + wake * 0.9, 0.0, 1.0);
             float flicker = 0.75 + 0.25 * sin(p.x * 1.7 + p.y * 1.3 + time * 3.0);

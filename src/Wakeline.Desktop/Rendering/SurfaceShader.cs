@@ -6,9 +6,8 @@ namespace Wakeline.Desktop;
 /// <summary>A loaded shader with the uniform slots the renderer sets.</summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
-    private readonly int _swellTime, _trains, _heads, _wakes, _wakePower, _wakeCount;
-    private readonly Vector4[] _wakeData = new Vector4[Wakeline.Engine.WakeField.MaxSources];
-    private readonly float[] _powerData = new float[Wakeline.Engine.WakeField.MaxSources];
+    private readonly int _swellTime, _trains, _heads, _wakeArea, _wakeHighest;
+    private readonly WakeMap? _wakeMap;
     private readonly Vector4[] _trainData = new Vector4[Wakeline.Engine.WaterSwell.TrainCount];
     private readonly Vector2[] _headData = new Vector2[Wakeline.Engine.WaterSwell.TrainCount];
     private readonly int _time, _offset, _emission, _sunDir, _sunColor, _ambient, _fogColor, _fogDensity, _viewPos;
@@ -29,19 +28,37 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _swellTime = Raylib.GetShaderLocation(shader, "swellTime");
         _trains = Raylib.GetShaderLocation(shader, "trains");
         _heads = Raylib.GetShaderLocation(shader, "heads");
-        _wakes = Raylib.GetShaderLocation(shader, "wakes");
-        _wakePower = Raylib.GetShaderLocation(shader, "wakePower");
-        _wakeCount = Raylib.GetShaderLocation(shader, "wakeCount");
+        _wakeArea = Raylib.GetShaderLocation(shader, "wakeArea");
+        _wakeHighest = Raylib.GetShaderLocation(shader, "wakeHighest");
         if (Valid)
         {
             // the water shader places vertices itself, so it needs view and projection by name
             shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(shader, "matView");
             shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = Raylib.GetShaderLocation(shader, "matProjection");
+            int map = Raylib.GetShaderLocation(shader, "wakeMap");
+            if (map >= 0)
+            {
+                // the wakes' picture rides in the material's second map slot, which the mesh draw binds
+                shader.Locs[(int)ShaderLocationIndex.MapMetalness] = map;
+                _wakeMap = new WakeMap();
+                var texels = _wakeMap.Texels;
+                fixed (byte* p = texels)
+                    WakeTexture = new Texture2D
+                    {
+                        Id = Rlgl.LoadTexture(p, WakeMap.Size, WakeMap.Size, PixelFormat.UncompressedGrayscale, 1),
+                        Width = WakeMap.Size, Height = WakeMap.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
+                    };
+                Raylib.SetTextureFilter(WakeTexture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(WakeTexture, TextureWrap.Clamp);
+            }
         }
     }
 
     public Shader Shader { get; }
     public bool Valid { get; }
+
+    /// <summary>The wakes' heights around the camera, for the water shader; none (id 0) for the others.</summary>
+    public Texture2D WakeTexture { get; }
 
     public void SetFrame(float time, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPos)
     {
@@ -54,8 +71,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The swell and this step's wakes, in the game's X and Z (the shader turns them itself).</summary>
-    public void SetWater(float swellTime, Wakeline.Engine.WakeField? wakes)
+    /// <summary>The swell and the last step's wakes around an eye looking along <paramref name="forward"/> (game space).</summary>
+    public void SetWater(float swellTime, Wakeline.Engine.WakeField? wakes, Vector3 eye, Vector3 forward)
     {
         if (_swellTime < 0) return;
         Raylib.SetShaderValue(Shader, _swellTime, swellTime, ShaderUniformDataType.Float);
@@ -66,18 +83,17 @@ internal sealed unsafe class SurfaceShader : IDisposable
         }
         Raylib.SetShaderValueV(Shader, _trains, _trainData, ShaderUniformDataType.Vec4, _trainData.Length);
         Raylib.SetShaderValueV(Shader, _heads, _headData, ShaderUniformDataType.Vec2, _headData.Length);
-        int n = wakes?.DrawnCount ?? 0;
-        for (int i = 0; i < n; i++)
+        if (_wakeMap == null) return;
+        _wakeMap.Stamp(wakes, eye, forward);
+        if (_wakeMap.ChangedRows > 0)
         {
-            _wakeData[i] = wakes!.DrawnSource(i);
-            _powerData[i] = wakes.DrawnStrength(i);
+            fixed (byte* p = _wakeMap.Texels)
+                Raylib.UpdateTextureRec(WakeTexture, new Rectangle(0, _wakeMap.FirstChangedRow, WakeMap.Size, _wakeMap.ChangedRows),
+                    p + _wakeMap.FirstChangedRow * WakeMap.Size);
         }
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV(Shader, _wakes, _wakeData, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(Shader, _wakePower, _powerData, ShaderUniformDataType.Float, n);
-        }
-        Raylib.SetShaderValue(Shader, _wakeCount, n, ShaderUniformDataType.Int);
+        var area = new Vector3(_wakeMap.Origin.X, _wakeMap.Origin.Y, WakeMap.Span);
+        Raylib.SetShaderValue(Shader, _wakeArea, area, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _wakeHighest, WakeMap.Highest, ShaderUniformDataType.Float);
     }
 
     public void SetEmission(Vector3 emission) =>
@@ -90,6 +106,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
     public void Dispose()
     {
+        if (WakeTexture.Id != 0) Raylib.UnloadTexture(WakeTexture);
         if (Valid) Raylib.UnloadShader(Shader);
     }
 }
