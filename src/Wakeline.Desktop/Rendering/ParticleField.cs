@@ -7,20 +7,22 @@ namespace Wakeline.Desktop;
 /// <summary>A particle pool per emitter of the scene, stepped by game time and drawn as soft billboards.</summary>
 internal sealed class ParticleField
 {
-    private readonly Runtime _runtime;
+    private readonly DrawLists _lists;
     private readonly Dictionary<Emitter, ParticlePool> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<Emitter> _gone = new();
     private readonly Random _random = new(7);
     private int _frame;
 
-    public ParticleField(Runtime runtime) => _runtime = runtime;
+    public ParticleField(DrawLists lists) => _lists = lists;
 
     public void Step(float dt)
     {
-        for (int ci = 0, cn = _runtime.AllComponents.Count; ci < cn; ci++)
+        // walked by index: a foreach over the list interface allocates
+        var emitters = _lists.Emitters;
+        for (int i = 0, n = emitters.Count; i < n; i++)
         {
-            var c = _runtime.AllComponents[ci];
-            if (c is not Emitter e || !e.IsActiveAndEnabled) continue;
+            var e = emitters[i];
+            if (!e.IsActiveAndEnabled) continue;
             if (!_pools.TryGetValue(e, out var pool))
             {
                 pool = new ParticlePool(ParticlePool.CapacityFor(e), _random);

@@ -25,13 +25,8 @@ public partial class BikeAnimation
     private void ThrowOff()
     {
         crashSound?.Play();
-        if (Object.Parent != null)
-        {
-            Transform.SetParent(null, keepWorld: true);
-            // a detached rider is a root of the scene, so the next scene load takes it away with the rest
-            var roots = Object.Runtime?.Roots;
-            if (roots != null && !roots.Contains(Object)) roots.Add(Object);
-        }
+        // a detached rider is a root of the scene, so the next scene load takes it away with the rest
+        if (Object.Parent != null) Transform.SetParent(null, keepWorld: true);
         crash = true;
     }
 
@@ -48,7 +43,6 @@ public partial class BikeAnimation
     {
         var body = BikeScript?.bikeSetting.MainBody;
         if (body == null) return;
-        if (Object.Parent == null) Object.Runtime?.Roots.Remove(Object);
         Transform.SetParent(body, keepWorld: false);
         Transform.LocalPosition = myPosition;
         Transform.LocalRotation = myRotation;
