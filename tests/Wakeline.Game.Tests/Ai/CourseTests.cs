@@ -4,6 +4,8 @@ using Wakeline.Content.Tracks;
 namespace Wakeline.Game.Tests.Ai;
 
 /// <summary>Where the riders aim: the checkpoints of each course.</summary>
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class CourseTests
 {
     public static TheoryData<int> AllTracks => new() { 0, 1, 2 };

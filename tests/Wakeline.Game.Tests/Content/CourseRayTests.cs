@@ -8,7 +8,8 @@ namespace Wakeline.Game.Tests.Content;
 /// The course meshes' own ray trees against the world's tree walked triangle by triangle, on a real course
 /// with its bikes, buoys, barriers and trigger volumes in place.
 /// </summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class CourseRayTests
 {
     public static TheoryData<int> AllTracks => new() { 0, 1, 2 };

@@ -3,7 +3,7 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Content;
 
-/// <summary>Loads the race scene headless with the given choices; puts the process-wide statics back on dispose.</summary>
+/// <summary>Loads the race scene headless with the given choices (the level through the level screen's process-wide choice).</summary>
 public sealed class RaceScene : IDisposable
 {
     public RaceScene(int track, int mode = 0, int level = 0, int bike = 0, int? sound = null, Action<PlayersSpawnManager>? beforeStart = null)
@@ -38,9 +38,6 @@ public sealed class RaceScene : IDisposable
         return this;
     }
 
-    public void Dispose()
-    {
-        LevelSelection.selected_level = 0;
-        TriggerDetector.lap_counter_check = 0;
-    }
+    // the process-wide values go back after the test (GameStatics); the store is the rig's own
+    public void Dispose() => Runtime.Prefs.Dispose();
 }

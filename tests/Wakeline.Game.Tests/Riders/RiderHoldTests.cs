@@ -7,7 +7,8 @@ using Xunit.Abstractions;
 namespace Wakeline.Game.Tests.Riders;
 
 /// <summary>The riding pose on the real bikes: hands on the grips, a lean a rider can hold.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RiderHoldTests(ITestOutputHelper output)
 {
     private static Transform Named(Transform t, string name)

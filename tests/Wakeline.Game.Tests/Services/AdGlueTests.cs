@@ -29,7 +29,8 @@ public sealed class RewardScreen : Component
 }
 
 // The ad flags are process-wide, so these share the race scene's collection.
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class AdGlueTests
 {
     [Fact]
