@@ -13,16 +13,17 @@ public sealed class GameProcesses
 
     /// <summary>
     /// How long a race may take on the host's clock. The autopilot rides a two-lap race in about a minute
-    /// of game time, but a window whose frames take longer than a third of a second runs the game slower
-    /// than the wall clock (a frame never moves game time on by more), so a loaded machine can triple it.
+    /// of game time, but a frame moves the bikes on by at most eight fixed steps (0.16 s), so a window
+    /// drawn in software on a machine loaded far beyond its cores (frames of half a second and more) rides
+    /// it several times slower than the wall clock: one such run took more than ten minutes.
     /// </summary>
-    public const int RaceWaitSeconds = 600;
+    public const int RaceWaitSeconds = 900;
 
     /// <summary>How long a scene may take to load and show its first frame on a loaded machine.</summary>
     public const int SceneWaitSeconds = 60;
 
     /// <summary>Most a whole journey (menus, a race, menus) may take before the test gives up on the game.</summary>
-    public static readonly TimeSpan JourneyLimit = TimeSpan.FromMinutes(15);
+    public static readonly TimeSpan JourneyLimit = TimeSpan.FromMinutes(20);
 
     /// <summary>Most a short window run (a screenshot, a refused start) may take.</summary>
     public static readonly TimeSpan WindowLimit = TimeSpan.FromMinutes(5);

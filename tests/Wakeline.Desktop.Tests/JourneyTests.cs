@@ -78,7 +78,7 @@ public class KeyboardJourneyTests(ITestOutputHelper output)
             """;
         var run = await game.Run(script, 1280, 720, GameProcesses.JourneyLimit);
         output.WriteLine(run.Output);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{Tail(run.Output)}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{Tail(run.Output)}\n{game.LogTail()}");
         Assert.True(game.ShownIn("paused.jsonl", "PausePanel"), "Esc did not pause the race");
         Assert.False(game.ShownIn("resumed.jsonl", "PausePanel"), "Tab to RESUME and Enter did not resume");
         // the autopilot usually wins; who wins is the race's business, the keys' is to go on from either panel
@@ -154,7 +154,7 @@ public class MouseJourneyTests(ITestOutputHelper output)
             """;
         var run = await game.Run(script, 1280, 720, GameProcesses.JourneyLimit);
         output.WriteLine(run.Output);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{KeyboardJourneyTests.Tail(run.Output)}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{KeyboardJourneyTests.Tail(run.Output)}\n{game.LogTail()}");
         Assert.False(game.ShownIn("before-touch.jsonl", "TouchControls"), "the touch controls showed before any touch");
         Assert.True(game.ShownIn("after-touch.jsonl", "TouchControls"), "a click did not bring the touch controls");
         Assert.True(game.ShownIn("paused.jsonl", "PausePanel"));
