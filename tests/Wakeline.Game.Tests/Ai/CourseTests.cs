@@ -4,6 +4,8 @@ using Wakeline.Content.Tracks;
 namespace Wakeline.Game.Tests.Ai;
 
 /// <summary>Where the riders aim: the checkpoints of each course.</summary>
+// some build a race scene, which sets the process-wide level: beside a race test of another level it
+// changed that race's laps under it
 [Collection(GameStatics.Collection)]
 [FreshGameStatics]
 public sealed class CourseTests
