@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _glow = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_glow, TextureFilter.Bilinear);
-        _particles = new ParticleField(_lists);
+        _particles = new ParticleField(runtime, _lists);
     }
 
     /// <summary>The Raylib camera of the last drawn frame (for listeners and picking).</summary>
@@ -114,7 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        _particles.Draw(_view, _glow, eye, height / (2f * MathF.Tan(fov * 0.5f * MathF.PI / 180f)), (float)width * height);
+        _particles.Draw(_view, _glow, eye, height / (2f * MathF.Tan(fov * 0.5f * MathF.PI / 180f)), width, height);
         DrawGlows();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -198,6 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shaders.Dispose();
+        _particles.Dispose();
         Raylib.UnloadTexture(_glow);
     }
 }
