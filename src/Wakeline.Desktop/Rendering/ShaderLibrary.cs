@@ -47,7 +47,7 @@ internal sealed class ShaderLibrary : IDisposable
             float behind = -dot(d, f);
             if (behind <= 0.0 || behind >= WakeLength) return 0.0;
             float side = abs(d.x * f.y - d.y * f.x);
-            float q = (side - (0.5 + behind * 0.36)) / (1.0 + 0.06 * behind);
+            float q = (side - (0.6 + behind * 0.36)) / (0.5 + 0.06 * behind);
             float fade = 1.0 - behind / WakeLength;
             return WakeCrest * exp(-q * q) * fade * fade;
         }

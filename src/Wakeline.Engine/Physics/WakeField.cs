@@ -16,10 +16,14 @@ public sealed class WakeField
     public const float Crest = 0.18f;
     /// <summary>Most that crossing wakes pile up to, metres: a pack's wakes meet as a chop, not a wall.</summary>
     public const float Highest = 1.5f * Crest;
-    /// <summary>Half width of a ridge right behind the stern, and how much it widens per metre behind.</summary>
-    public const float RidgeWidth = 1.0f, RidgeWidening = 0.06f;
-    /// <summary>The ridges open at this slope (about 20° either side) from half a metre off the keel line.</summary>
-    public const float Spread = 0.36f, Start = 0.5f;
+    /// <summary>
+    /// Half width of a ridge right behind the stern, and how much it widens per metre behind: narrow enough at
+    /// the stern that the two ridges stay apart and the keel line behind a hull lies calm, so a rider close on
+    /// another's tail (or a pack in line) rides flat water between the arms.
+    /// </summary>
+    public const float RidgeWidth = 0.5f, RidgeWidening = 0.06f;
+    /// <summary>The ridges open at this slope (about 20° either side) from the hull's sides.</summary>
+    public const float Spread = 0.36f, Start = 0.6f;
 
     private readonly Body?[] _owners = new Body?[MaxSources];
     private readonly Vector4[] _sources = new Vector4[MaxSources]; // stern x, z, heading x, z

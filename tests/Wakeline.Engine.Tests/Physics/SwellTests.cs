@@ -45,6 +45,9 @@ public sealed class SwellTests
         // between the arms the water lies calm again
         Assert.True(WakeField.Ridge(0f, -behind, 0f, 1f) < onArm * 0.05f);
         Assert.True(WakeField.Ridge(arm + 3f, -behind, 0f, 1f) < onArm * 0.05f);
+        // close behind the stern the keel line lies calm too: a rider on another's tail is not thrown about
+        for (float b = 0.5f; b <= 6f; b += 0.5f)
+            Assert.True(WakeField.Ridge(0f, -b, 0f, 1f) < 0.15f * WakeField.Crest, $"{WakeField.Ridge(0f, -b, 0f, 1f)} m on the keel line {b} m behind");
         // it fades as it spreads
         float near = WakeField.Ridge(WakeField.Start + 2f * WakeField.Spread, -2f, 0f, 1f);
         Assert.True(near > onArm);
