@@ -166,11 +166,11 @@ public sealed class SwellTests
         Assert.True(best < -0.06f, $"a trough of {best} m");
 
         var f = new PhysicsFixture();
-        var water = new SceneObject("Water") { Layer = PhysicsLayers.Track };
+        var water = new SceneObject("Water") { Layer = TestLayers.Ground };
         Collider.MeshShape(water, PhysicsFixture.Grid(30, 40f)).FollowsSwell = true;
         f.Add(water);
         var hull = PhysicsFixture.BoxBody("Hull", new Vector3(bestX, 0.3f, bestZ), 200f, new Vector3(1f, 0.5f, 2f));
-        hull.Layer = PhysicsLayers.Bikes;
+        hull.Layer = TestLayers.Movers;
         f.Add(hull);
         f.Seconds(1.0f);
         int steps = 0;
