@@ -56,13 +56,21 @@ public sealed class AnimationSystem : IRuntimeModule
         }
     }
 
+    /// <summary>
+    /// Poses every graph every frame even when nothing draws the scene (tests and tools that look at bones).
+    /// Otherwise, while the runtime has no draw hook, graphs only move their programs on and pose when asked.
+    /// </summary>
+    public bool PoseUnseen { get; set; }
+
     public void AfterLateFrame()
     {
         float dt = _runtime.Time.Delta;
+        // bones nobody draws are posed only when something takes them over (a thrown rider's ragdoll)
+        bool pose = PoseUnseen || _runtime.DrawHook != null;
         for (int i = 0; i < _graphs.Count; i++)
         {
             var g = _graphs[i];
-            if (g.IsActiveAndEnabled) g.Step(dt);
+            if (g.IsActiveAndEnabled) g.Step(dt, pose);
         }
     }
 

@@ -14,6 +14,7 @@ public sealed partial class PoseGraph : Component
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly List<PoseBone> _bones = new();
     private readonly LimbGoal[] _limbs = { new(), new(), new(), new() };
+    private bool _unposed; // the program moved on, the bones did not: nothing drew them
 
     /// <summary>The poses as code; with none the bones keep their rest placement.</summary>
     public IPoseProgram? Program { get; set; }
@@ -58,10 +59,33 @@ public sealed partial class PoseGraph : Component
     }
 
     /// <summary>One frame: pose program, bones written, limb pass, limbs solved. The animation module calls it.</summary>
-    public void Step(float deltaTime)
+    public void Step(float deltaTime) => Step(deltaTime, pose: true);
+
+    /// <summary>
+    /// One frame; without <paramref name="pose"/> only the program's state moves on and the bones wait for
+    /// <see cref="CatchUp"/> (nothing draws them).
+    /// </summary>
+    internal void Step(float deltaTime, bool pose)
     {
         if (!IsActiveAndEnabled) return;
-        Program?.Evaluate(this, deltaTime);
+        Program?.Advance(this, deltaTime);
+        if (pose) Pose();
+        else _unposed = true;
+    }
+
+    /// <summary>
+    /// Puts the bones where the last frame would have put them, if that frame left them unposed because nothing
+    /// drew them. Call it before something else takes the bones over (a ragdoll starts from the riding pose).
+    /// </summary>
+    public void CatchUp()
+    {
+        if (_unposed && IsActiveAndEnabled) Pose();
+    }
+
+    private void Pose()
+    {
+        _unposed = false;
+        Program?.Pose(this);
         for (int i = 0; i < _bones.Count; i++) _bones[i].Apply();
         for (int i = 0; i < _limbs.Length; i++) _limbs[i].Reset();
         Runtime.RunLimbPass(Object);

@@ -24,6 +24,8 @@ public partial class BikeAnimation
 
     private void ThrowOff()
     {
+        // the ragdoll falls from the riding pose, also where nothing drew it; posed while still on the bike
+        animator?.CatchUp();
         crashSound?.Play();
         if (Object.Parent != null)
         {
@@ -38,6 +40,7 @@ public partial class BikeAnimation
     /// <summary>The rider lies as a ragdoll; the bike counts as crashed; the rest starts over.</summary>
     private void Floor()
     {
+        animator?.CatchUp();
         DisableRagdoll(true);
         if (animator != null) animator.Enabled = false;
         if (BikeScript != null) BikeScript.crash = true;

@@ -55,4 +55,44 @@ public sealed class RaceKnockOffTests
         Assert.False(bike.Get<BikeControl>()!.crash);
         Assert.False(rider.crash);
     }
+
+    [Fact]
+    public void A_rider_nobody_draws_is_thrown_from_the_pose_a_drawn_rider_rides_in()
+    {
+        // the same race twice: posed every frame as in a window, and headless, where poses wait for the throw
+        using var drawn = new RaceScene(track: 0, mode: 1).Posed().Started();
+        using var unseen = new RaceScene(track: 0, mode: 1).Started();
+        var limbs = new List<Transform>[2];
+        BikeAnimation? thrown = null;
+        int k = 0;
+        foreach (var race in new[] { drawn, unseen })
+        {
+            race.Host.Advance(6f);
+            var rider = race.Spawner.opponents!.Child(0).GetInChildren<BikeAnimation>()!;
+            rider.destroyEnemyBike();
+            thrown = rider;
+            limbs[k++] = Descendants(rider.Transform);
+        }
+        Assert.True(limbs[0].Count >= 16, "the rider has its bones");
+        for (int i = 0; i < limbs[0].Count; i++)
+        {
+            Assert.Equal(limbs[0][i].Position, limbs[1][i].Position);
+            Assert.Equal(limbs[0][i].Rotation, limbs[1][i].Rotation);
+        }
+        // and the hands it fell from were on the grips
+        var hand = limbs[1].Find(t => t.Object.Name == "HandL")!;
+        var grip = thrown!.IKPoints.leftHand!;
+        Assert.True(Vector3.Distance(hand.Position, grip.Position) < 0.05f);
+    }
+
+    private static List<Transform> Descendants(Transform t)
+    {
+        var all = new List<Transform>();
+        void Walk(Transform x)
+        {
+            for (int i = 0; i < x.ChildCount; i++) { all.Add(x.Child(i)); Walk(x.Child(i)); }
+        }
+        Walk(t);
+        return all;
+    }
 }
