@@ -143,6 +143,8 @@ public sealed partial class PhysicsWorld
             rb.Position = t.PointToWorld(c.Center);
         }
         for (int i = 0; i < c.Parts.Count; i++) _byShapeId[c.Parts[i].ShapeId] = c;
+        // placing it woke it: a course's thousands of triangles would be kept up to date for a second for nothing
+        rb.SetActivationState(false);
         c.StaticBody = rb;
         c.InWorld = true;
         c.Owner = null;
