@@ -52,7 +52,8 @@ public sealed class AnimationSystem : IRuntimeModule
         for (int i = 0; i < _joints.Count; i++)
         {
             var j = _joints[i];
-            if (j.IsActiveAndEnabled) j.Upkeep(physics);
+            // the cheap test first: walking up the tree for IsActiveAndEnabled cost more than the rest
+            if (j.WantsJoint && j.IsActiveAndEnabled) j.Upkeep(physics);
         }
     }
 

@@ -12,8 +12,8 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Slots per pair the cut table keeps (Jitter grows it when fewer than two are left).</summary>
     private const int SlotsPerPair = 8;
-    /// <summary>The smallest table the cut leaves.</summary>
-    internal const int SmallestPairTable = 256;
+    /// <summary>The smallest table the cut leaves: room for the pairs of a thrown rider without growing back.</summary>
+    internal const int SmallestPairTable = 1024;
 
     private static readonly FieldInfo? PairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
