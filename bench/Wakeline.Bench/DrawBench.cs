@@ -5,6 +5,7 @@ using Wakeline.Content;
 using Wakeline.Desktop;
 using Wakeline.Engine;
 using Wakeline.Game;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Bench;
 
@@ -39,7 +40,7 @@ public class DrawBench
         Raylib.SetTargetFPS(0);
         if (msaa && renderer == null && AntiAliasing.Forced == null) renderer = AntiAliasing.SampleOnceIfSoftware();
         var folder = Path.Combine(Path.GetTempPath(), "wakeline-draw-bench-" + Environment.ProcessId);
-        _session = new GameSession(new HostOptions { DataDir = folder, Headless = true }, Logger.Silent());
+        _session = new GameSession(new HostOptions { DataDir = folder, Headless = true }, Logger.Silent(), GameBuild.Settings());
         var rt = _session.Runtime;
         WakelineContent.Install(rt);
         // drawn here, not through a window's draw hook: the riders are posed as a window poses them

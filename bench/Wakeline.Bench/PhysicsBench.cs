@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Wakeline.Engine;
@@ -21,14 +22,14 @@ public class PhysicsBench
     public void Setup()
     {
         _runtime = new Runtime(Logger.Silent(), PrefStore.InMemory(Logger.Silent()));
-        _world = new PhysicsWorld(_runtime);
+        _world = Layers.Apply(new PhysicsWorld(_runtime));
         _runtime.AddModule(_world);
 
-        var ground = new SceneObject("Channel") { Layer = PhysicsLayers.Track, Tag = "Water" };
+        var ground = new SceneObject("Channel") { Layer = Layers.Track, Tag = "Water" };
         Collider.MeshShape(ground, Grid(39, 120f)); // 3042 triangles
         _runtime.Register(ground);
 
-        var zone = new SceneObject("Nitro") { Layer = PhysicsLayers.Zones, Tag = "Nitro" };
+        var zone = new SceneObject("Nitro") { Layer = Layers.Zones, Tag = "Nitro" };
         Collider.Box(zone, new Vector3(60f, 4f, 4f), trigger: true);
         _runtime.Register(zone);
 
@@ -53,7 +54,7 @@ public class PhysicsBench
         body.Mass = 220f;
         body.Drag = 0.3f;
         body.Locks = BodyLocks.RotationZ;
-        var hull = new SceneObject("Hull", root) { Layer = PhysicsLayers.Bikes };
+        var hull = new SceneObject("Hull", root) { Layer = Layers.Bikes };
         Collider.Box(hull, new Vector3(0.8f, 0.5f, 2.2f));
         foreach (float z in new[] { 0.8f, -0.8f })
         {

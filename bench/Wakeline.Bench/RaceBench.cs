@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Wakeline.Content;
 using Wakeline.Engine;
 using Wakeline.Game;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Bench;
 
@@ -24,7 +25,7 @@ public class RaceBench
     public void Setup()
     {
         var folder = Path.Combine(Path.GetTempPath(), "wakeline-race-bench-" + Environment.ProcessId);
-        _session = new GameSession(new HostOptions { DataDir = folder, Headless = true }, Logger.Silent());
+        _session = new GameSession(new HostOptions { DataDir = folder, Headless = true }, Logger.Silent(), GameBuild.Settings());
         WakelineContent.Install(_session.Runtime);
         _session.Prefs.SetInt(PrefKeys.SelectedTrack, 0);
         _session.Prefs.SetInt(PrefKeys.CurrentMode, 0);

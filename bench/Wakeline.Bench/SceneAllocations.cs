@@ -27,10 +27,10 @@ public static class SceneAllocations
             foreach (var scene in WakelineContent.SceneNames())
             {
                 if (only != null && scene != only) continue;
-                using var session = new GameSession(new HostOptions { DataDir = folder, Headless = true, Mute = true }, Logger.Silent(), new RecordingAnalytics());
-                var runtime = session.Runtime;
                 // a closed loopback port: the promotion download fails at once and waits its minute
-                runtime.Services.Set(new BuildSettings { ContentServerBase = "http://127.0.0.1:9/" });
+                var build = GameBuild.Settings() with { ContentServerBase = "http://127.0.0.1:9/" };
+                using var session = new GameSession(new HostOptions { DataDir = folder, Headless = true, Mute = true }, Logger.Silent(), build, new RecordingAnalytics());
+                var runtime = session.Runtime;
                 WakelineContent.Install(runtime);
                 PluginsInitialization.isPluginInitialized = false;
                 CPPluginInitializer.instance = null;

@@ -7,7 +7,7 @@ namespace Wakeline.Content;
 public static class WakelineContent
 {
     /// <summary>The scene the game opens on when no --scene is given.</summary>
-    public const string FirstScene = "Start";
+    public const string FirstScene = Game.SceneNames.Start;
 
     /// <summary>Every scene name the game knows, in build order (checked before anything touches the disk).</summary>
     public static IReadOnlyList<string> SceneNames()
@@ -20,7 +20,8 @@ public static class WakelineContent
     public static void Install(Runtime runtime)
     {
         GameScriptCommands.Register();
-        if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(new PhysicsWorld(runtime));
+        AxisBindings.Install(runtime.Input);
+        if (runtime.FindModule<PhysicsWorld>() == null) runtime.AddModule(Layers.Apply(new PhysicsWorld(runtime)));
         if (runtime.FindModule<AnimationSystem>() == null) runtime.AddModule(new AnimationSystem(runtime));
         Scenes.SceneTable.RegisterAll(runtime.Scenes);
     }

@@ -5,6 +5,7 @@ using Wakeline.Content;
 using Wakeline.Content.Tracks;
 using Wakeline.Engine;
 using Wakeline.Game;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Desktop;
 
@@ -16,7 +17,7 @@ public static class BenchRace
 {
     public const float MaxSeconds = 600f;
 
-    public static int Run(HostOptions options)
+    public static int Run(DesktopOptions options)
     {
         var race = new RaceSetup(options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.BenchStartDelay);
         // the first race of a process mostly waits for code to be compiled; the one after it rides warm
@@ -148,7 +149,7 @@ public static class RaceRun
         try
         {
             var benchOptions = new HostOptions { DataDir = folder, Headless = true };
-            using var session = new GameSession(benchOptions, Logger.Silent());
+            using var session = new GameSession(benchOptions, Logger.Silent(), GameBuild.Settings());
             var runtime = session.Runtime;
             WakelineContent.Install(runtime);
             session.Prefs.SetInt(PrefKeys.SelectedTrack, setup.Track);
@@ -158,7 +159,7 @@ public static class RaceRun
             Autopilot.Wanted = true;
 
             var host = new HeadlessHost(runtime) { BeforeFrame = session.Tick };
-            runtime.Scenes.LoadNow("GamePlay");
+            runtime.Scenes.LoadNow(SceneNames.GamePlay);
             var result = new RaceResult { Setup = setup };
             var course = TrackCourse.For(TrackLayouts.All[setup.Track]);
             result.CourseLength = course.Spline.Length;
@@ -168,7 +169,7 @@ public static class RaceRun
             for (int i = 0; i < 60 * 30 && watches.Count == 0; i++)
             {
                 host.Frame();
-                var player = runtime.FindTagged("Player")?.Get<BikeControl>();
+                var player = runtime.FindTagged(Tags.Player)?.Get<BikeControl>();
                 if (player is { activeControl: true }) watches = RacerWatch.All(runtime);
             }
 
@@ -179,7 +180,7 @@ public static class RaceRun
             var laps = runtime.FindFirst<LapManager>();
             var wall = Stopwatch.StartNew();
             // a slow reaction: the player's bike sits on the grid until the delay is over
-            var playerBike = runtime.FindTagged("Player");
+            var playerBike = runtime.FindTagged(Tags.Player);
             bool waiting = setup.StartDelay > 0f && playerBike != null;
             if (waiting) Autopilot.Apply(playerBike!, false);
             while (watches.Count > 0 && runtime.Time.Elapsed - release < maxSeconds && !(laps?.race_over ?? false))

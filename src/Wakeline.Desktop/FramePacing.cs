@@ -1,3 +1,5 @@
+using Wakeline.Game;
+
 namespace Wakeline.Desktop;
 
 /// <summary>
@@ -20,5 +22,5 @@ public static class FramePacing
 
     /// <summary>A screen is still when it is not a race in motion: every menu, and a race at time scale 0 (pause, results).</summary>
     public static bool IsStill(string scene, float timeScale) =>
-        !(scene is "GamePlay" or "Drive") || timeScale == 0f;
+        !(scene is SceneNames.GamePlay or SceneNames.Drive) || timeScale == 0f;
 }

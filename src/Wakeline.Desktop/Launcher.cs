@@ -1,16 +1,17 @@
 using Wakeline.Content;
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Desktop;
 
 /// <summary>Builds the game for a command line and hands it to the headless or the window host.</summary>
 public static class Launcher
 {
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, DesktopOptions own)
     {
-        WaterSwell.Strength = options.CalmWater ? 0f : 1f;
-        if (options.BenchRace) return BenchRace.Run(options);
-        if (options.StallMap) return StallMap.Run(options);
+        WaterSwell.Strength = own.CalmWater ? 0f : 1f;
+        if (own.BenchRace) return BenchRace.Run(own);
+        if (own.StallMap) return StallMap.Run(own);
         string scene = options.Scene ?? WakelineContent.FirstScene;
         var known = WakelineContent.SceneNames();
         if (!known.Contains(scene))
@@ -41,7 +42,7 @@ public static class Launcher
         using var logFile = FileLogSink.Open(DataFolder.Resolve(options.DataDir), out var noLogFile);
         if (logFile != null) log.AddSink(logFile);
         else log.Warning("no log file: " + noLogFile);
-        using var session = new GameSession(options, log);
+        using var session = new GameSession(options, log, GameBuild.Settings());
         if (!options.Headless)
         {
             session.Runtime.Services.Set<IUrlOpener>(new DesktopUrlOpener(log));

@@ -7,14 +7,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!CommandLine.TryParse(args, out var options, out var error))
+        var own = new DesktopOptions();
+        if (!CommandLine.TryParse(args, own, out var options, out var error))
         {
             Console.Error.WriteLine("wakeline: " + error);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.UsageWith("wakeline", own));
             return 0;
         }
         if (options.Version)
@@ -22,6 +23,6 @@ public static class Program
             Console.WriteLine("wakeline " + typeof(Program).Assembly.GetName().Version?.ToString(3));
             return 0;
         }
-        return Launcher.Run(options);
+        return Launcher.Run(options, own);
     }
 }

@@ -14,7 +14,7 @@ public static class StallMap
     public static readonly int[] Levels = { 2, 5, 8, 9 };
     public const int Bikes = 4;
 
-    public static int Run(HostOptions options)
+    public static int Run(DesktopOptions options)
     {
         int first = options.StallMapTrack >= 0 ? options.StallMapTrack : 0;
         int last = options.StallMapTrack >= 0 ? options.StallMapTrack : TrackLayouts.All.Length - 1;

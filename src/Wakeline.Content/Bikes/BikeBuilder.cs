@@ -13,8 +13,6 @@ namespace Wakeline.Content.Bikes;
 /// </summary>
 public static class BikeBuilder
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>
     /// Height of the axles' top of travel (where the physics wheels hang) above the bike's origin: at rest the
     /// origin, and the drawn keel with it, sits on the water.
@@ -33,7 +31,7 @@ public static class BikeBuilder
 
     public static SceneObject Player(BikeLook look, BikeTuning tuning)
     {
-        var root = Common(look, tuning, "PlayerBike", PlayerTag);
+        var root = Common(look, tuning, "PlayerBike", Tags.Player);
         root.Add<DirectionController>();
         return root;
     }

@@ -33,7 +33,7 @@ public static class BikeEffects
     /// </summary>
     public static HitGround[] Surfaces() => new[]
     {
-        new HitGround { tag = "water", grounded = true, groundSound = SurfaceSounds.Hiss, brakeSound = SoundBank.Splash, brakeColor = Foam },
+        new HitGround { tag = Tags.Water, grounded = true, groundSound = SurfaceSounds.Hiss, brakeSound = SoundBank.Splash, brakeColor = Foam },
         new HitGround { tag = "sand", grounded = false, groundSound = SurfaceSounds.Scrape, brakeSound = SurfaceSounds.Scrape, brakeColor = SandSpray, drag = SandDrag, grip = SandGrip },
     };
 

@@ -6,8 +6,6 @@ namespace Wakeline.Content.Bikes;
 /// <summary>The opponent groups: a parent tagged "Enemy" whose children are the riders. Group 2 is the knockout group.</summary>
 public static class OpponentGroups
 {
-    public const string EnemyTag = "Enemy";
-
     /// <summary>Riders per group, by group index; group 2, the knockout group, is the largest.</summary>
     public static readonly int[] Sizes = { 3, 4, 6, 5 };
 
@@ -15,7 +13,7 @@ public static class OpponentGroups
 
     public static Template Group(int index) => new("OpponentGroup" + index, () =>
     {
-        var parent = new SceneObject("OpponentGroup" + index) { Tag = EnemyTag };
+        var parent = new SceneObject("OpponentGroup" + index) { Tag = Tags.Enemy };
         for (int i = 0; i < Sizes[index]; i++)
         {
             var look = BikeLooks.Opponents[(i + index) % BikeLooks.Opponents.Length];

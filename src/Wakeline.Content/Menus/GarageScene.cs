@@ -12,8 +12,6 @@ namespace Wakeline.Content.Menus;
 /// </summary>
 public static partial class GarageScene
 {
-    public const string Name = "VehicleSelection";
-
     /// <summary>Bike prices by bike number: the better the ride, the dearer.</summary>
     public static readonly int[] Prices = { 0, 15000, 30000, 50000 };
 

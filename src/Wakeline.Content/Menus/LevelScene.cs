@@ -13,7 +13,6 @@ namespace Wakeline.Content.Menus;
 /// </summary>
 public static class LevelScene
 {
-    public const string Name = "LevelSelection";
     public const int Count = LevelSelection.LastLevel + 1;
     public const int PerPage = 4;
 

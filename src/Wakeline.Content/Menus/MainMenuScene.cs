@@ -12,8 +12,6 @@ namespace Wakeline.Content.Menus;
 /// </summary>
 public static partial class MainMenuScene
 {
-    public const string Name = "MainMenu";
-
     public static void Build(SceneBuilder b)
     {
         Backdrop(b);

@@ -8,8 +8,6 @@ namespace Wakeline.Content.Menus;
 /// <summary>The mode screen: three mode cards, the knockout card's video badge and its offer, back and select.</summary>
 public static class ModeScene
 {
-    public const string Name = "ModeSelection";
-
     private static readonly (string Title, string Text, Color Color)[] Modes =
     {
         ("RACE", "Ten levels of clean racing. Win to open the next.", Color.Hex("1E88E5")),

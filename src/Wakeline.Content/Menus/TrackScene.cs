@@ -10,8 +10,6 @@ namespace Wakeline.Content.Menus;
 /// <summary>The track screen: three course cards with their charts, back and race.</summary>
 public static class TrackScene
 {
-    public const string Name = "TrackSelection";
-
     private static readonly string[] Blurbs =
     {
         "Fast open loop: long straights, one tight turn.",

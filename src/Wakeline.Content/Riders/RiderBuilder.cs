@@ -32,6 +32,7 @@ public static class RiderBuilder
         anim.myBike = mainBody.Parent?.Transform;
         anim.animator = graph;
         anim.ikActive = true;
+        anim.headOnMask = Layers.HeadOnMask;
         anim.IKPoints = Targets(mainBody, rider.Transform.LocalPosition);
         anim.eventPoint = SceneNodes.Child(mainBody, "EventPoint",
             new Vector3(0f, BikeBuilder.HullLift + look.Height * 0.5f, look.Length * 0.5f)).Transform;
@@ -42,7 +43,7 @@ public static class RiderBuilder
 
         bones[(int)RiderBone.HandR].Add<RightHandController>();
         // a stick only knocks a rider off through the hull it strikes, so it leaves at hull height, beside this hull
-        if (mainBody.Parent?.CompareTag(BikeBuilder.PlayerTag) == true)
+        if (mainBody.Parent?.CompareTag(Tags.Player) == true)
             SceneNodes.Child(mainBody, "StickPosition", new Vector3(look.Width * 0.4f + 0.2f, look.Height + 0.2f, look.Length * 0.3f)).Add<StickPosition>();
         return rider;
     }

@@ -13,8 +13,6 @@ namespace Wakeline.Content.Scenes;
 /// </summary>
 public static class DriveScene
 {
-    public const string Name = "Drive";
-
     /// <summary>The bike the sandbox hands out (garage number).</summary>
     public static int Bike;
 

@@ -1,25 +1,25 @@
 using Wakeline.Engine;
+using Wakeline.Game;
 
 namespace Wakeline.Content.Scenes;
 
-/// <summary>The seven scenes at their build indexes.</summary>
+/// <summary>Every scene the game builds, by name: the seven screens at their build indexes, then the riding sandbox.</summary>
 public static class SceneTable
 {
-    public static readonly string[] Names = { "Start", "MainMenu", "VehicleSelection", "ModeSelection", "LevelSelection", "TrackSelection", "GamePlay" };
+    private static readonly (string Name, Action<SceneBuilder> Build)[] Scenes =
+    {
+        (SceneNames.Start, Start.StartScene.Build),
+        (SceneNames.MainMenu, Menus.MainMenuScene.Build),
+        (SceneNames.VehicleSelection, Menus.GarageScene.Build),
+        (SceneNames.ModeSelection, Menus.ModeScene.Build),
+        (SceneNames.LevelSelection, Menus.LevelScene.Build),
+        (SceneNames.TrackSelection, Menus.TrackScene.Build),
+        (SceneNames.GamePlay, GamePlayScene.Build),
+        (SceneNames.Drive, DriveScene.Build),
+    };
 
     public static void RegisterAll(SceneDirector scenes)
     {
-        foreach (var name in Names)
-        {
-            if (name == "GamePlay") scenes.Register(name, GamePlayScene.Build);
-            else if (name == Start.StartScene.Name) scenes.Register(name, Start.StartScene.Build);
-            else if (name == Menus.MainMenuScene.Name) scenes.Register(name, Menus.MainMenuScene.Build);
-            else if (name == Menus.GarageScene.Name) scenes.Register(name, Menus.GarageScene.Build);
-            else if (name == Menus.ModeScene.Name) scenes.Register(name, Menus.ModeScene.Build);
-            else if (name == Menus.LevelScene.Name) scenes.Register(name, Menus.LevelScene.Build);
-            else if (name == Menus.TrackScene.Name) scenes.Register(name, Menus.TrackScene.Build);
-            else scenes.Register(name, b => PlaceholderScene.Build(b, name));
-        }
-        scenes.Register(DriveScene.Name, DriveScene.Build); // the riding sandbox, outside the build list
+        foreach (var (name, build) in Scenes) scenes.Register(name, build);
     }
 }

@@ -10,8 +10,6 @@ namespace Wakeline.Content.Start;
 /// </summary>
 public static class StartScene
 {
-    public const string Name = "Start";
-
     public static void Build(SceneBuilder b)
     {
         // the kept service objects come first, so PluginsInitialization wakes before the consent page is enabled
@@ -45,7 +43,7 @@ public static class StartScene
         bar.FillAmount = 0f;
         bar.CatchesPointer = false;
 
-        var consent = ConsentPage.Build(canvas, b.Runtime.Services.Find<BuildSettings>() ?? new BuildSettings());
+        var consent = ConsentPage.Build(canvas, b.Runtime.Services.Find<BuildSettings>() ?? GameBuild.Settings());
         var progress = canvas.Add<SplashProgress>();
         progress.consentScreen = consent.Object;
         progress.bar = bar;

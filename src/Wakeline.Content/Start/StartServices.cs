@@ -27,7 +27,7 @@ public static class StartServices
     /// </summary>
     public static void EnsureFor(Runtime runtime, string firstScene)
     {
-        if (firstScene == StartScene.Name) return;
+        if (firstScene == SceneNames.Start) return;
         InstallDecoder(runtime);
         if (!HasPlugins(runtime)) runtime.Register(Plugins());
         if (CPPluginInitializer.instance == null || CPPluginInitializer.instance.IsDestroyed) runtime.Register(CrossPromotion.BuildDisplay());

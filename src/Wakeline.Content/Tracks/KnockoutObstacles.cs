@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeline.Content.Meshes;
 using Wakeline.Engine;
+using Wakeline.Game;
 
 namespace Wakeline.Content.Tracks;
 
@@ -20,7 +21,7 @@ public static class KnockoutObstacles
             float s = course.FinishArc + from + k * (to - from) / (count - 1);
             var at = course.PointAt(s) + course.RightAt(s) * Lane(course, s, lanes, k);
             var rot = TrackMarkers.Facing(course, s) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * 0.7f);
-            var o = SceneNodes.Child(set, "Obstacle" + k, at, rot, Layers.Obstacles, "obstacles");
+            var o = SceneNodes.Child(set, "Obstacle" + k, at, rot, Layers.Obstacles, Tags.Obstacles);
             switch (k % 3)
             {
                 case 0:

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeline.Content.Meshes;
 using Wakeline.Engine;
+using Wakeline.Game;
 
 namespace Wakeline.Content.Tracks;
 
@@ -16,7 +17,7 @@ public static class TrackBuilder
         var root = new SceneObject("Track" + layout.Name);
 
         // the wheels ride the channel surface; the water shading animates the same mesh
-        var channel = SceneNodes.Child(root, "Channel", layer: Layers.Track, tag: "water");
+        var channel = SceneNodes.Child(root, "Channel", layer: Layers.Track, tag: Tags.Water);
         MeshView.On(channel, meshes.Surface, Palette.Water);
         Collider.MeshShape(channel, meshes.Channel).FollowsSwell = true;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wakeline.Engine;
+using Wakeline.Game;
 
 namespace Wakeline.Content.Tracks;
 
@@ -23,7 +24,7 @@ public static class TrackMarkers
             float s = course.CheckpointArcs[k];
             var at = course.PointAt(s) + course.RightAt(s) * course.CheckpointOffsets[k] + new Vector3(0, RideHeight, 0);
             // thin: a rider is put back once its time inside checkpoints adds up to 6 s
-            SceneNodes.Zone(container, "Checkpoint" + k, at, Facing(course, s), new Vector3(Span, 8f, CheckpointDepth), new Vector3(0, 1.4f, 0), "checkpoints");
+            SceneNodes.Zone(container, "Checkpoint" + k, at, Facing(course, s), new Vector3(Span, 8f, CheckpointDepth), new Vector3(0, 1.4f, 0), Tags.Checkpoints);
         }
         return container;
     }
@@ -69,11 +70,11 @@ public static class TrackMarkers
         for (; k < course.BrakeArcs.Count; k++)
         {
             float s = course.BrakeArcs[k];
-            SceneNodes.Zone(zones, "Brake" + k, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, course.BrakeDepths[k]), new Vector3(0, 2f, 0), "brake");
+            SceneNodes.Zone(zones, "Brake" + k, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, course.BrakeDepths[k]), new Vector3(0, 2f, 0), Tags.Brake);
         }
         k = 0;
         foreach (var s in course.NitroArcs)
-            SceneNodes.Zone(zones, "Nitro" + k++, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, 20f), new Vector3(0, 2f, 0), "Nitro");
+            SceneNodes.Zone(zones, "Nitro" + k++, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, 20f), new Vector3(0, 2f, 0), Tags.Nitro);
     }
 
     /// <summary>

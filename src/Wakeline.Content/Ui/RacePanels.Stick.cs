@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wakeline.Content.Meshes;
 using Wakeline.Engine;
+using Wakeline.Game;
 
 namespace Wakeline.Content.Ui;
 
@@ -16,7 +17,7 @@ public static partial class RacePanels
 
         public static SceneObject Build()
         {
-            var stick = new SceneObject("Stick") { Tag = "stick", Layer = Layers.Default };
+            var stick = new SceneObject("Stick") { Tag = Tags.Stick, Layer = Layers.Default };
             var body = stick.Add<Body>();
             body.Mass = Mass;
             body.IsKinematic = true;

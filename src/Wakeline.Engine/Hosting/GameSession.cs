@@ -6,23 +6,23 @@ namespace Wakeline.Engine;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(HostOptions options, Logger log, IAnalyticsService? analytics = null)
+    public GameSession(HostOptions options, Logger log, BuildSettings settings, IAnalyticsService? analytics = null)
     {
         Options = options;
         Log = log;
         DataFolderPath = DataFolder.Resolve(options.DataDir);
         Prefs = PrefStore.Open(DataFolderPath, log);
-        Settings = new BuildSettings();
+        Settings = settings;
         var services = new ServiceRegistry();
         services.Set(Settings);
         services.Set<IAnalyticsService>(analytics ?? (Prefs.IsPersistent ? new JsonLinesAnalytics(DataFolderPath, log) : new RecordingAnalytics()));
-        services.Set<IApplication>(new RecordingApplication());
+        services.Set<IApplication>(new RecordingApplication(settings.AppIdentifier));
         services.Set<IUrlOpener>(new RecordingUrlOpener()); // the desktop host swaps in the real opener
         services.Set<IWebClient>(new HttpWebClient(log));
         services.Set<IZipExtractor>(new SafeZipExtractor(log));
         services.Set(this);
         Runtime = new Runtime(log, Prefs, services);
-        services.Set<IAdService>(new HouseAdService(Runtime, Settings, HouseAdSettings.FromEnvironment()));
+        services.Set<IAdService>(new HouseAdService(Runtime, Settings, Settings.HouseAds));
     }
 
     public HostOptions Options { get; }

@@ -6,8 +6,8 @@ namespace Wakeline.Engine;
 public readonly record struct TouchPoint(int Id, Vector2 Position);
 
 /// <summary>
-/// Input sampled once a frame: keys, the named axes and buttons, pointer, touches, gamepad and a
-/// virtual accelerometer. Hosts write the raw state; scripts hold keys through <see cref="HoldKey"/>.
+/// Input sampled once a frame: keys, the named axes and buttons the game defines, pointer, touches, gamepad
+/// and an accelerometer. Hosts write the raw state; scripts hold keys through <see cref="HoldKey"/>.
 /// </summary>
 public sealed class InputState
 {
@@ -25,10 +25,8 @@ public sealed class InputState
     private bool _pointerRaw, _pointerDown, _pointerWas;
     private Vector2? _scriptPointer;
     private bool _scriptPointerDown;
-    private float _horizontal, _vertical, _tiltX;
-
-    /// <summary>How fast the keyboard axes move towards their target, per second.</summary>
-    public float AxisSensitivity { get; set; } = 3f;
+    private readonly List<InputAxis> _axes = new();
+    private readonly List<InputButton> _buttons = new();
 
     // ---- raw state, written by hosts ----
 
@@ -80,17 +78,9 @@ public sealed class InputState
     /// </summary>
     public bool PadDrivesMenus { get; set; } = true;
 
-    /// <summary>The keys that tilt the stand-in device left and right (the game's steering keys); Key.None for none.</summary>
-    public void SetTiltKeys(Key left1, Key left2, Key right1, Key right2)
-    {
-        _tiltLeft[0] = left1; _tiltLeft[1] = left2;
-        _tiltRight[0] = right1; _tiltRight[1] = right2;
-    }
-
     /// <summary>Seconds a stick held over moves the focus again, first and then each further step.</summary>
     public const float StickRepeatFirst = 0.4f, StickRepeatNext = 0.15f;
 
-    private readonly Key[] _tiltLeft = { Key.A, Key.Left }, _tiltRight = { Key.D, Key.Right };
     private float _stickHeld;
     private Key _stickKey;
 
@@ -116,24 +106,54 @@ public sealed class InputState
     public bool IsPadDown(PadButton b) => _pad[(int)b];
     public bool WasPadPressed(PadButton b) => _pad[(int)b] && !_padWas[(int)b];
 
-    /// <summary>The device's acceleration in g; x is the sideways tilt the race steers by.</summary>
+    /// <summary>The device's acceleration in g, level (0, -1, 0) when nothing tilts it.</summary>
     public Vector3 Acceleration { get; private set; } = new(0, -1, 0);
 
-    /// <summary>Overrides the virtual accelerometer (tests and scripts); null hands it back to the keys and pad.</summary>
+    /// <summary>What a device reports (tests and scripts stand in for one); null leaves it to <see cref="AccelerationAxis"/>.</summary>
     public Vector3? AccelerationOverride { get; set; }
 
-    /// <summary>The named axes "Horizontal" and "Vertical", -1..1.</summary>
-    public float Axis(string name) => name switch
+    /// <summary>
+    /// The axis that stands in for the device's sideways tilt when none reports one (a desktop has no
+    /// accelerometer); null keeps the device level.
+    /// </summary>
+    public string? AccelerationAxis { get; set; }
+
+    /// <summary>Adds an axis, or replaces the one of the same name; it is sampled from the next frame.</summary>
+    public void Define(InputAxis axis)
     {
-        "Horizontal" => _horizontal,
-        "Vertical" => _vertical,
-        _ => 0f,
-    };
+        int i = _axes.FindIndex(a => a.Name == axis.Name);
+        if (i >= 0) _axes[i] = axis;
+        else _axes.Add(axis);
+    }
 
-    /// <summary>The named button "Jump" (Space, or the pad's A).</summary>
-    public bool Button(string name) => name == "Jump" && (IsDown(Key.Space) || IsPadDown(PadButton.A));
+    /// <summary>Adds a button, or replaces the one of the same name.</summary>
+    public void Define(InputButton button)
+    {
+        int i = _buttons.FindIndex(b => b.Name == button.Name);
+        if (i >= 0) _buttons[i] = button;
+        else _buttons.Add(button);
+    }
 
-    public bool ButtonPressed(string name) => name == "Jump" && (WasPressed(Key.Space) || WasPadPressed(PadButton.A));
+    /// <summary>The defined axis of that name, or null.</summary>
+    public InputAxis? FindAxis(string name)
+    {
+        foreach (var a in _axes) if (string.Equals(a.Name, name, StringComparison.Ordinal)) return a;
+        return null;
+    }
+
+    /// <summary>A defined axis's value, -1..1; 0 for a name no one defined.</summary>
+    public float Axis(string name) => FindAxis(name)?.Value ?? 0f;
+
+    /// <summary>Whether a defined button is held; false for a name no one defined.</summary>
+    public bool Button(string name) => FindButton(name)?.IsDown(this) ?? false;
+
+    public bool ButtonPressed(string name) => FindButton(name)?.WasPressed(this) ?? false;
+
+    private InputButton? FindButton(string name)
+    {
+        foreach (var b in _buttons) if (string.Equals(b.Name, name, StringComparison.Ordinal)) return b;
+        return null;
+    }
 
     internal void BeginFrame()
     {
@@ -160,23 +180,14 @@ public sealed class InputState
             _pointerDown = _scriptPointerDown;
         }
 
-        float h = (IsDown(Key.D) || IsDown(Key.Right) ? 1f : 0f) - (IsDown(Key.A) || IsDown(Key.Left) ? 1f : 0f);
-        float v = (IsDown(Key.W) || IsDown(Key.Up) ? 1f : 0f) - (IsDown(Key.S) || IsDown(Key.Down) ? 1f : 0f);
-        _horizontal = SmoothAxis(_horizontal, h, dt);
-        _vertical = SmoothAxis(_vertical, v, dt);
-        if (GamepadConnected)
-        {
-            float sx = _padAxes[(int)PadAxis.LeftX];
-            if (MathF.Abs(sx) > 0.15f) _horizontal = sx;
-        }
+        for (int i = 0; i < _axes.Count; i++) _axes[i].Sample(this, dt);
 
         if (AccelerationOverride is { } forced) Acceleration = forced;
         else
         {
-            float tilt = (AnyDown(_tiltRight) ? 1f : 0f) - (AnyDown(_tiltLeft) ? 1f : 0f);
-            float target = GamepadConnected && MathF.Abs(_padAxes[(int)PadAxis.LeftX]) > 0.05f ? _padAxes[(int)PadAxis.LeftX] * 0.6f : tilt * 0.5f;
-            _tiltX = GameMath.MoveTowards(_tiltX, target, 2.5f * dt);
-            Acceleration = new Vector3(_tiltX, -MathF.Sqrt(MathF.Max(0f, 1f - _tiltX * _tiltX)), 0f);
+            // a lean of x tips gravity sideways by that much, as a device held at that angle feels it
+            float x = AccelerationAxis != null ? Axis(AccelerationAxis) : 0f;
+            Acceleration = new Vector3(x, -MathF.Sqrt(MathF.Max(0f, 1f - x * x)), 0f);
         }
     }
 
@@ -211,18 +222,5 @@ public sealed class InputState
             _stickHeld -= StickRepeatNext;
             _tapped[(int)key] = true;
         }
-    }
-
-    private bool AnyDown(Key[] keys)
-    {
-        foreach (var k in keys) if (k != Key.None && _down[(int)k]) return true;
-        return false;
-    }
-
-    private float SmoothAxis(float current, float target, float dt)
-    {
-        // Snap through zero when the direction flips, as players expect from keyboard steering.
-        if (target != 0f && MathF.Sign(target) != MathF.Sign(current) && current != 0f) current = 0f;
-        return GameMath.MoveTowards(current, target, AxisSensitivity * dt);
     }
 }

@@ -1,8 +1,8 @@
 namespace Wakeline.Engine;
 
 /// <summary>
-/// Which layers' colliders meet, for solid contacts and triggers alike; symmetric. Everything meets by
-/// default except bike parts and zones. A change applies to pairs that start overlapping afterwards and to
+/// Which layers' colliders meet, for solid contacts and triggers alike; symmetric. Every pair meets until
+/// the game's content says otherwise. A change applies to pairs that start overlapping afterwards and to
 /// pairs already overlapping from the next step.
 /// </summary>
 public sealed class LayerMatrix
@@ -12,7 +12,6 @@ public sealed class LayerMatrix
     public LayerMatrix()
     {
         Array.Fill(_meet, true);
-        Set(PhysicsLayers.BikeParts, PhysicsLayers.Zones, false);
     }
 
     /// <summary>Whether colliders on layers a and b touch.</summary>

@@ -48,7 +48,7 @@ public sealed partial class PhysicsWheel : Component
     public float AirSpinDamping { get; set; } = 1f;
 
     /// <summary>Layers the wheel stands on.</summary>
-    public int LayerMask { get; set; } = PhysicsLayers.AllLayers;
+    public int LayerMask { get; set; } = LayerBits.All;
 
     /// <summary>Spin in revolutions per minute; positive rolls forward.</summary>
     public float Rpm => _spin * 60f / (2f * MathF.PI);

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     /// The nearest solid collider along a ray (triggers never). A mesh triangle is seen from its front only
     /// unless its collider is two-sided. The direction need not be unit length.
     /// </summary>
-    public bool CastRay(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.AllLayers) =>
+    public bool CastRay(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerBits.All) =>
         CastRay(origin, direction, out hit, maxDistance, layerMask, null);
 
     /// <summary>As <see cref="CastRay(Vector3, Vector3, out RayHit, float, int)"/>, skipping the colliders of one body (a wheel skips its own).</summary>

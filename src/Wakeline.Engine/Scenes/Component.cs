@@ -4,8 +4,8 @@ namespace Wakeline.Engine;
 
 /// <summary>
 /// A behaviour on a scene object. The runtime calls the entry points in the frame order of the engine:
-/// wakes once, enabled/disabled with its object, starts before its first frame, then every fixed step,
-/// frame and late frame.
+/// wakes once, enabled/disabled with its object, starts before its first frame, then every frame's input,
+/// fixed steps, frame and late frame.
 /// </summary>
 public abstract class Component
 {
@@ -44,6 +44,11 @@ public abstract class Component
     protected internal virtual void OnEnabled() { }
     protected internal virtual void OnStart() { }
     protected internal virtual void OnFrame() { }
+    /// <summary>
+    /// Every frame, as soon as the frame's input is sampled and before its fixed steps: where a component turns
+    /// what the player pressed into the commands the steps act on, so a press drives the frame it came in.
+    /// </summary>
+    protected internal virtual void OnInput() { }
     protected internal virtual void OnFixedStep() { }
     protected internal virtual void OnLateFrame() { }
     protected internal virtual void OnDisabled() { }

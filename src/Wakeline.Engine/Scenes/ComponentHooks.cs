@@ -8,12 +8,13 @@ internal sealed class ComponentHooks
 {
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
-    public bool Frame, FixedStep, LateFrame, TriggerEntered, TriggerStaying, TriggerExited, Collision, LimbPass;
+    public bool Input, Frame, FixedStep, LateFrame, TriggerEntered, TriggerStaying, TriggerExited, Collision, LimbPass;
 
     public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, Build);
 
     private static ComponentHooks Build(Type t) => new()
     {
+        Input = Overrides(t, nameof(Component.OnInput)),
         Frame = Overrides(t, nameof(Component.OnFrame)),
         FixedStep = Overrides(t, nameof(Component.OnFixedStep)),
         LateFrame = Overrides(t, nameof(Component.OnLateFrame)),

@@ -11,6 +11,7 @@ public sealed class Runtime
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     // the components that have each per-frame entry point, in the order they joined: most have none
+    private readonly List<Component> _onInput = new();
     private readonly List<Component> _onFixedStep = new();
     private readonly List<Component> _onFrame = new();
     private readonly List<Component> _onLateFrame = new();
@@ -158,6 +159,7 @@ public sealed class Runtime
         var hooks = ComponentHooks.For(c.GetType());
         c.Hooks = hooks;
         _components.Add(c);
+        if (hooks.Input) _onInput.Add(c);
         if (hooks.FixedStep) _onFixedStep.Add(c);
         if (hooks.Frame) _onFrame.Add(c);
         if (hooks.LateFrame) _onLateFrame.Add(c);
@@ -352,7 +354,20 @@ public sealed class Runtime
         float scaled = unscaled * Time.Scale;
         Time.UnscaledDelta = unscaled;
 
-        // (1) fixed steps
+        // Input comes first, so what was pressed since the last frame already drives this frame's fixed steps;
+        // everything after keeps its order.
+        Time.Delta = scaled;
+        Input.BeginFrame();
+        InputHook?.Invoke(Input);
+        Input.EndSample(unscaled);
+        Ui.Route(Input);
+        for (int i = 0, n = _onInput.Count; i < n; i++)
+        {
+            var c = _onInput[i];
+            if (c.Live && c.Started) Guard(c, static x => x.OnInput());
+        }
+
+        // fixed steps
         _accumulator += scaled;
         int steps = 0;
         const double step = GameTime.FixedStepLength;
@@ -367,40 +382,34 @@ public sealed class Runtime
         Time.Elapsed += scaled;
         Time.SinceSceneLoad += scaled;
 
-        // (2) input
-        Input.BeginFrame();
-        InputHook?.Invoke(Input);
-        Input.EndSample(unscaled);
-        Ui.Route(Input);
-
-        // (3) starts
+        // starts
         RunStarts();
 
-        // (4) frame
+        // frame
         for (int i = 0, n = _onFrame.Count; i < n; i++)
         {
             var c = _onFrame[i];
             if (c.Live && c.Started) Guard(c, static x => x.OnFrame());
         }
 
-        // (5) delayed calls, repeating calls, waiting routines
+        // delayed calls, repeating calls, waiting routines
         Scheduler.RunDue();
         Routines.RunDue();
 
-        // (6) late frame
+        // late frame
         for (int i = 0, n = _onLateFrame.Count; i < n; i++)
         {
             var c = _onLateFrame[i];
             if (c.Live && c.Started) Guard(c, static x => x.OnLateFrame());
         }
 
-        // (7) animation and limb pass
+        // animation and limb pass
         foreach (var m in _modules) m.AfterLateFrame();
 
-        // (8) drawing
+        // drawing
         DrawHook?.Invoke();
 
-        // (9) end of frame
+        // end of frame
         EndFrame();
     }
 
@@ -478,6 +487,7 @@ public sealed class Runtime
     private void Compact()
     {
         DropDestroyed(_components);
+        DropDestroyed(_onInput);
         DropDestroyed(_onFixedStep);
         DropDestroyed(_onFrame);
         DropDestroyed(_onLateFrame);

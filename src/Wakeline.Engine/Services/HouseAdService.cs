@@ -78,7 +78,7 @@ public sealed class HouseAdService : IAdService
     public void ShowBanner()
     {
         if (!IsReady) return;
-        _view.SetBanner(true);
+        _view.SetBanner(true, Settings.BannerText);
         IsBannerShowing = true;
     }
 
@@ -93,8 +93,7 @@ public sealed class HouseAdService : IAdService
     public void ShowInterstitial()
     {
         if (!IsReady || !Settings.Fill || Showing != HouseAdOverlay.None) return;
-        Open(HouseAdOverlay.Interstitial, Settings.InterstitialLength,
-            "More from the Wakeline crew", "New water courses are on the way. Find our other games at wakeline.io.");
+        Open(HouseAdOverlay.Interstitial, Settings.InterstitialLength, Settings.InterstitialTitle, Settings.InterstitialText);
     }
 
     /// <summary>Makes a video ready after the load delay, if there is fill and none is ready or loading.</summary>

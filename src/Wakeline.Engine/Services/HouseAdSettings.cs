@@ -19,13 +19,8 @@ public sealed record HouseAdSettings
     /// <summary>An interstitial closes itself after this long.</summary>
     public float InterstitialLength { get; init; } = 5f;
 
-    /// <summary>
-    /// Defaults, changed by WAKELINE_ADS_NEVER_READY=1 and WAKELINE_ADS_NO_FILL=1 so a scripted run can
-    /// play the game without ads.
-    /// </summary>
-    public static HouseAdSettings FromEnvironment() => new()
-    {
-        NeverReady = Environment.GetEnvironmentVariable("WAKELINE_ADS_NEVER_READY") == "1",
-        Fill = Environment.GetEnvironmentVariable("WAKELINE_ADS_NO_FILL") != "1",
-    };
+    /// <summary>What the house ads say: the game's own copy.</summary>
+    public string BannerText { get; init; } = "House ad";
+    public string InterstitialTitle { get; init; } = "House ad";
+    public string InterstitialText { get; init; } = "";
 }

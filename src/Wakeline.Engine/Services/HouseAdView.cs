@@ -16,7 +16,7 @@ internal sealed class HouseAdView
     private readonly Runtime _runtime;
     private readonly Action _closeClicked;
     private SceneObject? _banner, _overlay;
-    private Label? _title, _text, _countdown;
+    private Label? _title, _text, _countdown, _bannerText;
     private int _shownSeconds = -1;
 
     public HouseAdView(Runtime runtime, Action closeClicked)
@@ -25,10 +25,12 @@ internal sealed class HouseAdView
         _closeClicked = closeClicked;
     }
 
-    public void SetBanner(bool on)
+    public void SetBanner(bool on, string text = "")
     {
         if (!on && (_banner == null || _banner.IsDestroyed)) return;
-        Banner().SetActive(on);
+        var banner = Banner();
+        if (on) _bannerText!.Text = text;
+        banner.SetActive(on);
     }
 
     public void ShowOverlay(string title, string text)
@@ -63,7 +65,7 @@ internal sealed class HouseAdView
         strip.Add(new Picture { Color = Color.Hex("0B2A4A").WithAlpha(0.94f), Roundness = 0.3f });
         var label = Child(strip, "adBannerText");
         label.Add<ScreenRect>().Fill(8);
-        label.Add(new Label { Text = "Wakeline  ·  more water courses at wakeline.io", FontSize = 26, Color = Color.White });
+        _bannerText = label.Add(new Label { FontSize = 26, Color = Color.White });
         return _banner = Register(root);
     }
 

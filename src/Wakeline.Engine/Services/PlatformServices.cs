@@ -34,7 +34,7 @@ public interface IWebClient
 }
 
 /// <summary>An application that only records that it was asked to quit (headless runs, tests).</summary>
-public sealed class RecordingApplication(string identifier = BuildSettings.AppIdentifier) : IApplication
+public sealed class RecordingApplication(string identifier) : IApplication
 {
     public string Identifier { get; } = identifier;
     public bool QuitRequested { get; private set; }

@@ -150,13 +150,13 @@ public sealed class Autopilot : Component
 
     protected override void OnTriggerEntered(Contact contact)
     {
-        if (!contact.CompareTag("brake")) return;
+        if (!contact.CompareTag(Tags.Brake)) return;
         if (_brakeZones++ == 0) _inZone = 0f;
     }
 
     protected override void OnTriggerExited(Contact contact)
     {
-        if (contact.CompareTag("brake") && _brakeZones > 0) _brakeZones--;
+        if (contact.CompareTag(Tags.Brake) && _brakeZones > 0) _brakeZones--;
     }
 
     /// <summary>Slower than this (the bike's speed units) for <see cref="StillTime"/> seconds counts as stuck.</summary>

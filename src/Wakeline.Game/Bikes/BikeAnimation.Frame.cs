@@ -47,7 +47,7 @@ public partial class BikeAnimation
         // a slow bike never throws its rider, so most frames need no ray at all
         if (!(bike.speed > HeadOnSpeed)) return false;
         Vector3 dir = bike.grounded ? point.Forward : point.DirectionToWorld(new Vector3(0f, -0.25f, 1f));
-        if (!physics.CastRay(point.Position, dir, out var hit, HeadOnReach, HeadOnMask)) return false;
+        if (!physics.CastRay(point.Position, dir, out var hit, HeadOnReach, headOnMask)) return false;
         // opponents share their group's object as topmost ancestor, so they never throw each other off this way
         return !ReferenceEquals(hit.Collider.Transform.Root, Transform.Root);
     }

@@ -47,8 +47,8 @@ public partial class BikeAnimation : Component
     public const float HeadOnSpeed = 100f;
     /// <summary>Length of the head-on test ray, metres.</summary>
     public const float HeadOnReach = 1f;
-    /// <summary>What the head-on ray sees: bikes, riders, obstacles; never trigger volumes or the channel surface.</summary>
-    public static readonly int HeadOnMask = PhysicsLayers.MaskOf(PhysicsLayers.Bikes, PhysicsLayers.Riders, PhysicsLayers.Obstacles);
+    /// <summary>The layers the head-on ray sees (the bike's content sets them: never trigger volumes or the channel surface).</summary>
+    public int headOnMask = LayerBits.All;
     /// <summary>The upward push that rights the bike after the rest.</summary>
     public const float RightingForce = 10000f;
 

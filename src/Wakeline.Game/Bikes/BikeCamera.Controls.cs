@@ -35,6 +35,13 @@ public partial class BikeCamera
 
     private void StartControls() => Array.Clear(_sent);
 
+    private void PassControls()
+    {
+        // keys and pad first, so tilt still has the last word on steering
+        ReadDrivingInput();
+        if (bikeScript != null && Prefs.GetInt(PrefKeys.Controls) == 1) bikeScript.steerAmount = Input.Acceleration.X;
+    }
+
     // Keys and pad send only when what they ask for changes, so an on-screen button held meanwhile keeps working.
     private void ReadDrivingInput()
     {
@@ -42,7 +49,7 @@ public partial class BikeCamera
         DriveBindings.Read(c, Input, _wanted);
         // the stand-in tilt device leans on the player's steering keys
         ActionBinding l = c[RaceAction.SteerLeft], r = c[RaceAction.SteerRight];
-        Input.SetTiltKeys(l.Key1, l.Key2, r.Key1, r.Key2);
+        AxisBindings.LeanTiltOn(Input, l.Key1, l.Key2, r.Key1, r.Key2);
         for (int e = 0; e < _wanted.Length; e++)
         {
             float v = System.Math.Clamp(_wanted[e], -1f, 1f);

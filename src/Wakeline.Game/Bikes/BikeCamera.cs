@@ -56,6 +56,16 @@ public partial class BikeCamera : Component
         crash_check = false;
         BindTarget();
         StartControls();
+        // a key already held when the camera takes over reaches the bike at once
+        if (target != null) PassControls();
+    }
+
+    // The controls reach the bike before the frame's fixed steps, so a key pressed in a frame drives that frame's steps.
+    protected override void OnInput()
+    {
+        if (target == null) return;
+        if (target != _bound) BindTarget();
+        PassControls();
     }
 
     // The race set-up may hand over the bike after this camera has started, so bind whenever it changes.
@@ -80,10 +90,6 @@ public partial class BikeCamera : Component
             CallLater(nameof(failPanel), KnockoutFailDelay);
             crash_check = true;
         }
-
-        // keys and pad first, so tilt still has the last word on steering
-        ReadDrivingInput();
-        if (bikeScript != null && Prefs.GetInt(PrefKeys.Controls) == 1) bikeScript.steerAmount = Input.Acceleration.X;
 
         bikeScript = target.Get<BikeControl>();
         myRigidbody = target.Get<Body>();

@@ -96,6 +96,7 @@ public partial class BikeControl : Component
             c.ForwardFriction = c.ForwardFriction with { ExtremumSlip = 0.4f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = s.stiffness };
             c.SidewaysFriction = c.SidewaysFriction with { ExtremumSlip = 0.2f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = s.stiffness };
         }
+        FindWheelParts();
     }
 
     protected override void OnStart() => _isPlayer = Get<DirectionController>() != null;
@@ -159,41 +160,61 @@ public partial class BikeControl : Component
 
     protected override void OnCollision(Contact contact) => bikeSounds.lowCrash?.Play();
 
+    // the gear keys shift before the frame's fixed steps, on the clock the automatic box shifts by within them
+    protected override void OnInput()
+    {
+        if (!activeControl || bikeSetting.automaticGear) return;
+        if (Input.WasPressed(Key.PageUp)) ShiftUp();
+        if (Input.WasPressed(Key.PageDown)) ShiftDown();
+    }
+
     protected override void OnFrame()
     {
-        var s = bikeSetting;
         float dt = Time.Delta;
-        if (activeControl && !s.automaticGear)
-        {
-            if (Input.WasPressed(Key.PageUp)) ShiftUp();
-            if (Input.WasPressed(Key.PageDown)) ShiftDown();
-        }
-
-        steer2 = GameMath.InterpolateAngle(steer2, -steer * s.maxSteerAngle, dt * 10f);
-        MotorRotation = GameMath.InterpolateAngle(MotorRotation, steer2 * s.maxTurn * System.Math.Clamp(speed / 100f, 0f, 1f), dt * 5f);
-
-        if (s.bikeSteer != null && wheels.Length > 0)
-            s.bikeSteer.LocalRotation = SteerRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheels[0].collider.SteerAngle * GameMath.Deg2Rad);
-
+        LeanAndSteer(dt);
         if (crash)
         {
-            if (s.MainBody != null) s.MainBody.LocalRotation = Quaternion.Identity;
+            // a fallen bike lies as the physics leaves it
+            if (bikeSetting.MainBody != null) bikeSetting.MainBody.LocalRotation = Quaternion.Identity;
             Wheelie = 0f;
             return;
         }
-
         float worldZ = Transform.Euler.Z;
         flipRotate = worldZ > 90f && worldZ < 270f ? 180f : 0f;
+        RaiseWheelie(dt);
+        KeepUpright();
+    }
 
+    /// <summary>Display speed at which the body leans its full amount into a turn.</summary>
+    public const float FullLeanSpeed = 100f;
+
+    // The handlebar follows the steering, and the body leans into the turn the more the faster the bike goes.
+    private void LeanAndSteer(float dt)
+    {
+        var s = bikeSetting;
+        steer2 = GameMath.InterpolateAngle(steer2, -steer * s.maxSteerAngle, dt * 10f);
+        MotorRotation = GameMath.InterpolateAngle(MotorRotation, steer2 * s.maxTurn * System.Math.Clamp(speed / FullLeanSpeed, 0f, 1f), dt * 5f);
+        if (s.bikeSteer != null && wheels.Length > 0)
+            s.bikeSteer.LocalRotation = SteerRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheels[0].collider.SteerAngle * GameMath.Deg2Rad);
+    }
+
+    // Nitro lifts the nose, less the faster the bike already goes; off the nitro it comes down faster than it rose.
+    private void RaiseWheelie(float dt)
+    {
+        var s = bikeSetting;
         Wheelie = System.Math.Clamp(Wheelie, 0f, s.maxWheelie);
         if (shifting) Wheelie += s.speedWheelie * dt / (speed / 50f);
         else Wheelie = GameMath.MoveTowards(Wheelie, 0f, s.speedWheelie * 2f * dt * 1.3f);
+    }
 
+    // The rigid body never leans: each frame its roll goes back to level (or to upside down, for a bike that lies
+    // on its back), and the lean and the wheelie are shown on the visible body alone.
+    private void KeepUpright()
+    {
         float z = Transform.LocalEuler.Z;
         deltaRotation1 = GameMath.FromEuler(-Wheelie, 0f, MotorRotation + flipRotate - z);
         deltaRotation2 = GameMath.FromEuler(0f, 0f, flipRotate - z);
-
         if (myRigidbody != null) myRigidbody.TurnTo(Transform.Rotation * deltaRotation2);
-        if (s.MainBody != null) s.MainBody.LocalRotation = deltaRotation1;
+        if (bikeSetting.MainBody != null) bikeSetting.MainBody.LocalRotation = deltaRotation1;
     }
 }

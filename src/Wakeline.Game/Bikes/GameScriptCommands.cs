@@ -74,7 +74,7 @@ public static class GameScriptCommands
         {
             var rt = runner.Runtime;
             Autopilot.Wanted = on;
-            var player = rt.FindTagged("Player");
+            var player = rt.FindTagged(Tags.Player);
             if (player != null) Autopilot.Apply(player, on);
             return true;
         }

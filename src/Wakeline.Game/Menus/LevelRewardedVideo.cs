@@ -77,7 +77,7 @@ public sealed class LevelRewardedVideo : Component
         string? key = ProgressKey;
         if (key != null) Prefs.SetInt(key, Prefs.GetInt(key) + 1);
         Analytics.DesignEvent("RewardedVideo:Level_Unlock_Selection_Screen:VideoCompleted", 0f);
-        Scenes.Load("LevelSelection");
+        Scenes.Load(SceneNames.LevelSelection);
     }
 
     public void onRewardedVideoFailToShow() => video_not_available?.SetActive(true);

@@ -97,7 +97,7 @@ public sealed class LevelSelection : Component
         Mark(val);
         Prefs.SetInt(PrefKeys.CurrentLevel, val);
         Analytics.DesignEvent(LevelClick(val), 0f);
-        Scenes.Load("TrackSelection");
+        Scenes.Load(SceneNames.TrackSelection);
     }
 
     public void levelLocked()
@@ -117,11 +117,11 @@ public sealed class LevelSelection : Component
             case "select":
                 Prefs.SetInt(PrefKeys.CurrentLevel, selected_level);
                 Analytics.DesignEvent(LevelClick(selected_level), 0f);
-                Scenes.Load("TrackSelection");
+                Scenes.Load(SceneNames.TrackSelection);
                 break;
             case "exit":
                 Analytics.DesignEvent("UI_Navigation:Level_Selection_Screen:Back_BtnClick", 0f);
-                Scenes.Load("ModeSelection");
+                Scenes.Load(SceneNames.ModeSelection);
                 break;
         }
     }

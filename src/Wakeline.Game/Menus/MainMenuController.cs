@@ -87,7 +87,7 @@ public sealed class MainMenuController : Component
             case "play":
                 Design(Screen + "Sceen_Closed");
                 Design(Screen + "Play_BtnClick");
-                Scenes.Load("VehicleSelection");
+                Scenes.Load(SceneNames.VehicleSelection);
                 break;
             case "quit":
                 Design("UI_Navigation:GameQuit:Panel_Opened");

@@ -76,12 +76,12 @@ public partial class ModeSelection : Component
                 break;
             case "return":
                 Analytics.DesignEvent("UI_Navigation:ModeSelection:ScreenClose", 0f);
-                Scenes.Load("VehicleSelection");
+                Scenes.Load(SceneNames.VehicleSelection);
                 break;
             case "select":
                 Prefs.SetInt(PrefKeys.CurrentMode, selected_mode);
                 Analytics.DesignEvent("UI_Navigation:ModeSelection:ScreenClose", 0f);
-                Scenes.Load(selected_mode == 2 ? "TrackSelection" : "LevelSelection");
+                Scenes.Load(selected_mode == 2 ? SceneNames.TrackSelection : SceneNames.LevelSelection);
                 break;
             case "cross":
                 activatingPanels(0);

@@ -32,13 +32,13 @@ public partial class TrackSelection : Component
             case "return":
                 int mode = Prefs.GetInt(PrefKeys.CurrentMode);
                 Analytics.DesignEvent("UI_Navigation:TrackSelection:ScreenClose", 0f);
-                Scenes.Load(mode == 2 ? "ModeSelection" : "LevelSelection");
+                Scenes.Load(mode == 2 ? SceneNames.ModeSelection : SceneNames.LevelSelection);
                 break;
             case "select":
                 Prefs.SetInt(PrefKeys.SelectedTrack, selected_track);
                 Analytics.DesignEvent("UI_Navigation:TrackSelection:SelectedTrack" + selected_track.ToString(CultureInfo.InvariantCulture), 0f);
                 Analytics.DesignEvent("UI_Navigation:TrackSelection:ScreenClose", 0f);
-                Scenes.Load("GamePlay");
+                Scenes.Load(SceneNames.GamePlay);
                 break;
         }
         HighlightBtn();

@@ -15,7 +15,7 @@ public sealed partial class VehicleSelection
             case "play": Play(); break;
             case "back":
                 Design("UI_Navigation:VehicleSelection:Back_Btn_Click");
-                Scenes.Load("MainMenu");
+                Scenes.Load(SceneNames.MainMenu);
                 break;
         }
     }
@@ -47,7 +47,7 @@ public sealed partial class VehicleSelection
         Prefs.SetInt(PrefKeys.CurrentPlayer, i);
         Design("UI_Navigation:VehicleSelection:SelectedVehicle" + i.ToString(CultureInfo.InvariantCulture));
         Design("UI_Navigation:VehicleSelection:ScreenClose");
-        Scenes.Load("ModeSelection");
+        Scenes.Load(SceneNames.ModeSelection);
     }
 
     /// <summary>The bike whose model is on display, or -1 while none is (the half second after a change).</summary>

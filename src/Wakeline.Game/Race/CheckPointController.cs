@@ -31,7 +31,7 @@ public class CheckPointController : Component
 
     protected override void OnCollision(Contact contact)
     {
-        if (check || !contact.CompareTag("obstacles") || Get<DirectionController>() == null) return;
+        if (check || !contact.CompareTag(Tags.Obstacles) || Get<DirectionController>() == null) return;
         GetInChildren<BikeAnimation>(includeInactive: true)?.crashBike();
         check = true;
     }

@@ -37,7 +37,7 @@ public class DirectionController : Component
     {
         var zone = contact.Object;
         int count = waypoints.Count;
-        if (zone.CompareTag("checkpoints"))
+        if (zone.CompareTag(Tags.Checkpoints))
         {
             currWaypointIndex = zone.Transform.SiblingIndex;
             directionDetector();
@@ -59,7 +59,7 @@ public class DirectionController : Component
         }
 
         // a lap needs more than half the checkpoints since the last one counted
-        if (zone.CompareTag("Finish") && lap_counter > count / 2)
+        if (zone.CompareTag(Tags.Finish) && lap_counter > count / 2)
         {
             finish_check = true;
             lap++;

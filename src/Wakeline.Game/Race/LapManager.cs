@@ -77,8 +77,8 @@ public partial class LapManager : Component
 
     public void getPlayer()
     {
-        player = Runtime.FindTagged("Player");
-        enemy = Runtime.FindTagged("Enemy");
+        player = Runtime.FindTagged(Tags.Player);
+        enemy = Runtime.FindTagged(Tags.Enemy);
         if (player != null)
         {
             direction_controller = player.Get<DirectionController>();

@@ -136,7 +136,7 @@ public sealed class PlayersSpawnManager : Component
         var finish = track_manager!.finish_points[track];
         if (track >= 0 && track < FinishHeadings.Length)
             finish.Transform.Euler = new Vector3(0f, FinishHeadings[track], 0f);
-        finish.Tag = "Finish";
+        finish.Tag = Tags.Finish;
 
         var ui = ui_manager!;
         for (int r = 0; r <= i; r++)

@@ -41,8 +41,8 @@ public class PositionManager : Component
 
     public void getObjects()
     {
-        player = Runtime.FindTagged("Player");
-        enemy = Runtime.FindTagged("Enemy");
+        player = Runtime.FindTagged(Tags.Player);
+        enemy = Runtime.FindTagged(Tags.Enemy);
         Log.Debug("player:" + player);
         Log.Debug("enemy:" + enemy);
         if (player == null || enemy == null) return;

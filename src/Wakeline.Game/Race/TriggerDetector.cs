@@ -72,7 +72,7 @@ public class TriggerDetector : Component
     protected override void OnTriggerEntered(Contact contact)
     {
         var zone = contact.Object;
-        if (zone.CompareTag("checkpoints"))
+        if (zone.CompareTag(Tags.Checkpoints))
         {
             check = true;
             timer = 0f;
@@ -99,7 +99,7 @@ public class TriggerDetector : Component
 
         // a lap needs more than half the checkpoints since the last one counted, as the player's does
         int checkpoints = opponent_controller?.waypoints.Length ?? 0;
-        if (zone.CompareTag("Finish") && lap_counter > checkpoints / 2)
+        if (zone.CompareTag(Tags.Finish) && lap_counter > checkpoints / 2)
         {
             lap++;
             position_counter++;
@@ -119,18 +119,18 @@ public class TriggerDetector : Component
     protected override void OnTriggerExited(Contact contact)
     {
         var zone = contact.Object;
-        if (zone.CompareTag("checkpoints"))
+        if (zone.CompareTag(Tags.Checkpoints))
         {
             check = false;
             timer = 0f;
         }
-        else if (zone.CompareTag("brake"))
+        else if (zone.CompareTag(Tags.Brake))
         {
             trigger_timer = 0f;
             if (opponent_controller != null) opponent_controller.check_brake = false;
             if (bike_control != null) bike_control.brake = false;
         }
-        else if (zone.CompareTag("Nitro"))
+        else if (zone.CompareTag(Tags.Nitro))
         {
             if (bike_control != null) bike_control.shift = false;
         }
@@ -139,7 +139,7 @@ public class TriggerDetector : Component
     protected override void OnTriggerStaying(Contact contact)
     {
         var zone = contact.Object;
-        if (zone.CompareTag("brake"))
+        if (zone.CompareTag(Tags.Brake))
         {
             trigger_timer += Time.Delta;
             var ai = opponent_controller;
@@ -160,7 +160,7 @@ public class TriggerDetector : Component
                 bike.steerAmount = ai.newSteer;
             }
         }
-        else if (zone.CompareTag("Nitro"))
+        else if (zone.CompareTag(Tags.Nitro))
         {
             if (bike_control != null) bike_control.shift = true;
         }
@@ -168,7 +168,7 @@ public class TriggerDetector : Component
 
     protected override void OnCollision(Contact contact)
     {
-        if (contact.CompareTag("stick")) bike_animation?.destroyEnemyBike();
+        if (contact.CompareTag(Tags.Stick)) bike_animation?.destroyEnemyBike();
     }
 
     /// <summary>For the scene's animation events: puts the thrown-off rider back on the bike.</summary>

@@ -13,7 +13,7 @@ public class WaterResetPlayer : Component
         var root = contact.Object.Parent?.Parent?.Parent;
         if (root == null) return;
         Log.Debug(root.Tag + " Tag");
-        if (!root.CompareTag("Player"))
+        if (!root.CompareTag(Tags.Player))
         {
             // an opponent in the sea would otherwise drive about out there until its 9 s rule fired
             root.Get<OpponentController>()?.resetWaterOpponent();

@@ -11,13 +11,13 @@ public partial class UIController
         switch (name)
         {
             case "cross": Resume(RacePanel); break;
-            case "home": Leave("MainMenu"); break;
+            case "home": Leave(SceneNames.MainMenu); break;
             case "retry":
                 Time.Scale = 1f;
                 TriggerDetector.lap_counter_check = 0;
-                Scenes.Load("GamePlay");
+                Scenes.Load(SceneNames.GamePlay);
                 break;
-            case "continue": Leave("LevelSelection"); break;
+            case "continue": Leave(SceneNames.LevelSelection); break;
             case "music": Progress.ToggleSetting(Prefs, PrefKeys.Music); musicSetting(); break;
             case "sound": Progress.ToggleSetting(Prefs, PrefKeys.Sound); soundSetting(); break;
             case "button": Prefs.SetInt(PrefKeys.Controls, 0); controlSetting(); break;
@@ -42,8 +42,8 @@ public partial class UIController
                 HidePopUpAd();
                 break;
             case "crossAd": HidePopUpAd(); break;
-            case "vehicle": Scenes.Load("VehicleSelection"); break;
-            case "mode": Scenes.Load("ModeSelection"); break;
+            case "vehicle": Scenes.Load(SceneNames.VehicleSelection); break;
+            case "mode": Scenes.Load(SceneNames.ModeSelection); break;
         }
     }
 

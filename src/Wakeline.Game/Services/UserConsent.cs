@@ -54,7 +54,7 @@ public sealed class UserConsent : Component
     public void switchScreen()
     {
         Log.Debug("Invoked");
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     private void Answer(bool consent, string clickEvent)

@@ -24,51 +24,64 @@ public class HostingTests
         }
     }
 
+    /// <summary>A program's own flags: a colour with a value and a switch that needs it.</summary>
+    private sealed class Paint : ICommandLineExtension
+    {
+        public string? Colour;
+        public bool Gloss;
+        public readonly List<string> Seen = new();
+        public bool Finished;
+
+        public string Usage => "  --colour NAME        paint it\n  --gloss              shine (with --colour)\n";
+
+        public string? Take(string flag, Func<string?> next, HostOptions options)
+        {
+            Seen.Add(flag);
+            switch (flag)
+            {
+                case "--colour":
+                    Colour = next();
+                    if (string.IsNullOrEmpty(Colour)) return "--colour needs a name";
+                    options.Headless = true;
+                    return "";
+                case "--gloss": Gloss = true; return "";
+                default: return null;
+            }
+        }
+
+        public string Finish(HostOptions options)
+        {
+            Finished = true;
+            return Gloss && Colour == null ? "--gloss goes with --colour" : "";
+        }
+    }
+
     [Theory]
-    [InlineData(new[] { "--bench-race", "--track", "2", "--level", "9", "--mode", "1", "--bike", "3" }, true, "")]
-    [InlineData(new[] { "--bench-race", "--track", "3" }, false, "--track needs a whole number from 0 to 2")]
-    [InlineData(new[] { "--bench-race", "--level", "-1" }, false, "--level needs")]
-    [InlineData(new[] { "--bench-race", "--mode" }, false, "--mode needs")]
-    [InlineData(new[] { "--bench-race", "--bike", "x" }, false, "--bike needs")]
-    [InlineData(new[] { "--level", "2" }, false, "--level goes with --bench-race")]
-    [InlineData(new[] { "--bench-race", "--start-delay", "9" }, false, "--start-delay needs seconds from 0 to 5")]
-    [InlineData(new[] { "--start-delay", "0.5" }, false, "--start-delay goes with --bench-race")]
-    [InlineData(new[] { "--stall-map", "--bike", "1" }, false, "--bike goes with --bench-race")]
-    [InlineData(new[] { "--no-warm-up" }, false, "--no-warm-up goes with --bench-race")]
-    public void The_race_bench_takes_its_race_from_flags_in_range(string[] args, bool ok, string fragment)
+    [InlineData(new[] { "--colour", "teal", "--mute", "--gloss" }, true, "")]
+    [InlineData(new[] { "--gloss" }, false, "--gloss goes with --colour")]
+    [InlineData(new[] { "--colour" }, false, "--colour needs a name")]
+    [InlineData(new[] { "--shine" }, false, "unknown option '--shine' (see --help)")]
+    // a value the engine reads is never offered to the program as a flag
+    [InlineData(new[] { "--data-dir", "--colour" }, true, "")]
+    public void A_programs_own_flags_are_taken_in_order_among_the_engines(string[] args, bool ok, string fragment)
     {
-        Assert.Equal(ok, CommandLine.TryParse(args, out var options, out var error));
+        var paint = new Paint();
+        Assert.Equal(ok, CommandLine.TryParse(args, paint, out var options, out var error));
         Assert.Contains(fragment, error);
-        if (ok) Assert.Equal((2, 9, 1, 3, true), (options.BenchTrack, options.BenchLevel, options.BenchMode, options.BenchBike, options.Headless));
+        Assert.DoesNotContain("--mute", paint.Seen);
+        Assert.DoesNotContain("--data-dir", paint.Seen);
+        if (ok && paint.Colour != null) Assert.Equal(("teal", true, true, true), (paint.Colour, paint.Gloss, options.Mute, options.Headless));
+        if (args[0] == "--data-dir") Assert.Equal(("--colour", false), (options.DataDir, paint.Seen.Count > 0));
     }
 
     [Fact]
-    public void The_race_bench_warms_up_unless_told_not_to()
+    public void The_help_lists_the_engines_flags_then_the_programs()
     {
-        Assert.True(CommandLine.TryParse(new[] { "--bench-race" }, out var warm, out _));
-        Assert.True(warm.BenchWarmUp);
-        Assert.True(CommandLine.TryParse(new[] { "--bench-race", "--no-warm-up" }, out var cold, out _));
-        Assert.False(cold.BenchWarmUp);
-    }
-
-    [Fact]
-    public void The_stall_map_rides_every_course_unless_a_track_is_named()
-    {
-        Assert.True(CommandLine.TryParse(new[] { "--stall-map" }, out var all, out _));
-        Assert.Equal(-1, all.StallMapTrack);
-        Assert.True(CommandLine.TryParse(new[] { "--stall-map", "--track", "1" }, out var one, out _));
-        Assert.Equal(1, one.StallMapTrack);
-    }
-
-    [Fact]
-    public void Calm_water_is_asked_for_by_its_flag_only()
-    {
-        Assert.True(CommandLine.TryParse(new[] { "--bench-race", "--calm-water" }, out var calm, out _));
-        Assert.True(calm.CalmWater);
-        Assert.True(CommandLine.TryParse(new[] { "--bench-race" }, out var swell, out _));
-        Assert.False(swell.CalmWater);
-        Assert.True(CommandLine.TryParse(new[] { "--bench-race", "--start-delay", "0.7" }, out var late, out _));
-        Assert.Equal(0.7f, late.BenchStartDelay);
+        string help = CommandLine.UsageWith("painter", new Paint());
+        Assert.StartsWith("Usage: painter [options]\n  --help ", help);
+        Assert.True(help.IndexOf("--frames N", StringComparison.Ordinal) < help.IndexOf("--colour NAME", StringComparison.Ordinal));
+        Assert.EndsWith("(with --colour)", help);
+        Assert.DoesNotContain("--colour", CommandLine.UsageWith("painter", null));
     }
 
     private sealed class StartProbe : Component

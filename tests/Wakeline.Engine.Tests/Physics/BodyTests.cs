@@ -256,7 +256,7 @@ public sealed class BodyTests
     {
         var f = new PhysicsFixture();
         var track = new SceneObject("Track");
-        var surface = new SceneObject("Surface", track) { Layer = PhysicsLayers.Track };
+        var surface = new SceneObject("Surface", track) { Layer = TestLayers.Ground };
         Collider.Box(surface, new Vector3(20, 1, 20), new Vector3(0, -0.5f, 0));
         track.SetActive(false);
         f.Add(track);

@@ -15,7 +15,7 @@ public sealed class MessageTests
         body.Velocity = velocity;
         root.Add<MessageLog>();
         var main = new SceneObject("MainBody", root);
-        var hull = new SceneObject("Hull", main) { Tag = "Hull", Layer = PhysicsLayers.Bikes };
+        var hull = new SceneObject("Hull", main) { Tag = "Hull", Layer = TestLayers.Movers };
         Collider.Box(hull, new Vector3(0.6f, 0.6f, 1.6f));
         hull.Add<MessageLog>();
         return (root, hull);
@@ -110,30 +110,35 @@ public sealed class MessageTests
     }
 
     [Fact]
-    public void Layer_matrix_keeps_bike_parts_away_from_zones_and_can_be_changed()
+    public void Every_layer_meets_until_the_matrix_keeps_a_pair_apart_and_then_no_trigger_message_passes()
     {
         var f = new PhysicsFixture();
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                Assert.True(f.World.Layers.Meet(a, b), $"layers {a} and {b} start apart");
+
+        f.World.Layers.Set(TestLayers.Hidden, TestLayers.Sensors, false);
         var zone = f.Zone("water", Vector3.Zero, new Vector3(6, 6, 6));
         var (root, hull) = Rider(Vector3.Zero, Vector3.Zero);
-        hull.Layer = PhysicsLayers.BikeParts;
+        hull.Layer = TestLayers.Hidden;
         f.Add(root);
         f.Steps(5);
         Assert.Empty(zone.Get<MessageLog>()!.Seen);
+        Assert.Empty(hull.Get<MessageLog>()!.Seen);
 
-        Assert.False(f.World.Layers.Meet(PhysicsLayers.Zones, PhysicsLayers.BikeParts));
-        Assert.True(f.World.Layers.Meet(PhysicsLayers.Zones, PhysicsLayers.Bikes));
-        f.World.Layers.Set(PhysicsLayers.Riders, PhysicsLayers.Track, false);
-        Assert.False(f.World.Layers.Meet(PhysicsLayers.Track, PhysicsLayers.Riders));
+        Assert.False(f.World.Layers.Meet(TestLayers.Sensors, TestLayers.Hidden));
+        Assert.True(f.World.Layers.Meet(TestLayers.Sensors, TestLayers.Movers));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.World.Layers.Set(32, 0, false));
     }
 
     [Fact]
     public void Layer_matrix_also_separates_solid_colliders()
     {
         var f = new PhysicsFixture();
-        f.BoxGround(layer: PhysicsLayers.Track);
-        f.World.Layers.Set(PhysicsLayers.Riders, PhysicsLayers.Track, false);
+        f.BoxGround(layer: TestLayers.Ground);
+        f.World.Layers.Set(TestLayers.Limbs, TestLayers.Ground, false);
         var rider = PhysicsFixture.BoxBody("Rider", new Vector3(0, 1, 0));
-        rider.Layer = PhysicsLayers.Riders;
+        rider.Layer = TestLayers.Limbs;
         f.Add(rider);
         var crate = f.Add(PhysicsFixture.BoxBody("Crate", new Vector3(3, 1, 0)));
         f.Seconds(1f);

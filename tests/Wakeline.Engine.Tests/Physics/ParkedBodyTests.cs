@@ -49,7 +49,7 @@ public class ParkedBodyTests
         f.Steps(3);
         Assert.Equal(1, f.World.BodyCount);
         Assert.False(upper.IsInWorld);
-        Assert.False(f.World.CastRay(upper.Transform.Position + new Vector3(3, -0.15f, 0), -Vector3.UnitX, out _, 6f, PhysicsLayers.AllLayers, carrier));
+        Assert.False(f.World.CastRay(upper.Transform.Position + new Vector3(3, -0.15f, 0), -Vector3.UnitX, out _, 6f, LayerBits.All, carrier));
 
         upper.Transform.SetParent(null);
         Throw(upper, lower);

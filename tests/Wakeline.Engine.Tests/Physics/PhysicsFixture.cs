@@ -40,14 +40,14 @@ internal sealed class PhysicsFixture
         return MeshData.Grid("grid", cells, size, (_, _) => y);
     }
 
-    public SceneObject MeshGround(int cells = 20, float size = 40f, int layer = PhysicsLayers.Track)
+    public SceneObject MeshGround(int cells = 20, float size = 40f, int layer = TestLayers.Ground)
     {
         var o = new SceneObject("Ground") { Layer = layer };
         Collider.MeshShape(o, Grid(cells, size));
         return Add(o);
     }
 
-    public SceneObject BoxGround(float size = 200f, int layer = PhysicsLayers.Track, string tag = "Ground")
+    public SceneObject BoxGround(float size = 200f, int layer = TestLayers.Ground, string tag = "Ground")
     {
         var o = new SceneObject("Ground") { Layer = layer, Tag = tag };
         o.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -69,7 +69,7 @@ internal sealed class PhysicsFixture
     /// <summary>A trigger zone box on the zones layer.</summary>
     public SceneObject Zone(string tag, Vector3 at, Vector3 size)
     {
-        var o = new SceneObject(tag) { Layer = PhysicsLayers.Zones, Tag = tag };
+        var o = new SceneObject(tag) { Layer = TestLayers.Sensors, Tag = tag };
         o.Transform.Position = at;
         Collider.Box(o, size, trigger: true);
         o.Add<MessageLog>();

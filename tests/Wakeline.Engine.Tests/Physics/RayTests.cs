@@ -7,9 +7,9 @@ public sealed class RayTests
     private static PhysicsFixture Scene()
     {
         var f = new PhysicsFixture();
-        f.BoxGround(layer: PhysicsLayers.Track);                 // top at y = 0
+        f.BoxGround(layer: TestLayers.Ground);                 // top at y = 0
         f.Zone("Nitro", new Vector3(0, 2, 0), new Vector3(4, 2, 4)); // trigger between origin and ground
-        var buoy = new SceneObject("Buoy") { Layer = PhysicsLayers.Obstacles, Tag = "Buoy" };
+        var buoy = new SceneObject("Buoy") { Layer = TestLayers.Props, Tag = "Buoy" };
         buoy.Transform.Position = new Vector3(10, 1, 0);
         Collider.Sphere(buoy, 1f);
         f.Add(buoy);
@@ -19,13 +19,13 @@ public sealed class RayTests
     public static TheoryData<Vector3, Vector3, float, int, string?, float> Cases => new()
     {
         // origin, direction, max distance, mask, expected tag (null = miss), expected distance
-        { new Vector3(0, 5, 0), -Vector3.UnitY, float.PositiveInfinity, PhysicsLayers.AllLayers, "Ground", 5f },     // through the trigger
-        { new Vector3(0, 5, 0), new Vector3(0, -7, 0), 10f, PhysicsLayers.AllLayers, "Ground", 5f },                 // direction need not be unit
-        { new Vector3(0, 5, 0), -Vector3.UnitY, 4.9f, PhysicsLayers.AllLayers, null, 0f },                           // too short
-        { new Vector3(0, 5, 0), -Vector3.UnitY, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Zones), null, 0f },         // zones only: triggers never
-        { new Vector3(0, 5, 0), -Vector3.UnitY, 100f, ~PhysicsLayers.MaskOf(PhysicsLayers.Track), null, 0f },        // track masked out
-        { new Vector3(0, 1, 0), Vector3.UnitX, 100f, PhysicsLayers.AllLayers, "Buoy", 9f },
-        { new Vector3(0, 1, 0), Vector3.UnitX, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Track), null, 0f },
+        { new Vector3(0, 5, 0), -Vector3.UnitY, float.PositiveInfinity, LayerBits.All, "Ground", 5f },     // through the trigger
+        { new Vector3(0, 5, 0), new Vector3(0, -7, 0), 10f, LayerBits.All, "Ground", 5f },                 // direction need not be unit
+        { new Vector3(0, 5, 0), -Vector3.UnitY, 4.9f, LayerBits.All, null, 0f },                           // too short
+        { new Vector3(0, 5, 0), -Vector3.UnitY, 100f, LayerBits.Of(TestLayers.Sensors), null, 0f },         // zones only: triggers never
+        { new Vector3(0, 5, 0), -Vector3.UnitY, 100f, ~LayerBits.Of(TestLayers.Ground), null, 0f },        // track masked out
+        { new Vector3(0, 1, 0), Vector3.UnitX, 100f, LayerBits.All, "Buoy", 9f },
+        { new Vector3(0, 1, 0), Vector3.UnitX, 100f, LayerBits.Of(TestLayers.Ground), null, 0f },
     };
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class RayTests
         var body = box.Get<Body>()!;
         Assert.True(f.World.CastRay(new Vector3(0, 6, 0), -Vector3.UnitY, out var hit));
         Assert.Same(body, hit.Body);
-        Assert.True(f.World.CastRay(new Vector3(0, 6, 0), -Vector3.UnitY, out hit, 100f, PhysicsLayers.AllLayers, body));
+        Assert.True(f.World.CastRay(new Vector3(0, 6, 0), -Vector3.UnitY, out hit, 100f, LayerBits.All, body));
         Assert.Equal("Ground", hit.Collider.Object.Tag);
         Assert.Equal(6f, hit.Distance, 3);
     }
@@ -79,7 +79,7 @@ public sealed class RayTests
         var buoy = f.Runtime.FindTagged("Buoy")!;
         buoy.Transform.Position = new Vector3(20, 1, 0);
         f.Steps(1);
-        Assert.True(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles)));
+        Assert.True(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 100f, LayerBits.Of(TestLayers.Props)));
         Assert.Equal(19f, hit.Distance, 3);
     }
 
@@ -90,11 +90,11 @@ public sealed class RayTests
         var buoy = f.Runtime.FindTagged("Buoy")!.Get<Collider>()!;
         buoy.Radius = 2f;
         f.Steps(1);
-        Assert.True(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles)));
+        Assert.True(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 100f, LayerBits.Of(TestLayers.Props)));
         Assert.Equal(8f, hit.Distance, 3);
         buoy.IsTrigger = true;
         f.Steps(1);
-        Assert.False(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out _, 100f, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles)));
+        Assert.False(f.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out _, 100f, LayerBits.Of(TestLayers.Props)));
     }
 
     [Fact]

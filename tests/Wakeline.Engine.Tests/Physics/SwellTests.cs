@@ -81,7 +81,7 @@ public sealed class SwellTests
     public void Wheels_on_water_ride_the_swell_and_a_wake_lifts_them()
     {
         var f = new PhysicsFixture();
-        var ground = new SceneObject("Water") { Layer = PhysicsLayers.Track };
+        var ground = new SceneObject("Water") { Layer = TestLayers.Ground };
         Collider.MeshShape(ground, PhysicsFixture.Grid(20, 40f)).FollowsSwell = true;
         f.Add(ground);
         var root = new SceneObject("Bike");
@@ -89,7 +89,7 @@ public sealed class SwellTests
         var body = root.Add<Body>();
         body.Mass = 200f;
         body.Locks = BodyLocks.RotationZ;
-        var hull = new SceneObject("Hull", root) { Layer = PhysicsLayers.Bikes };
+        var hull = new SceneObject("Hull", root) { Layer = TestLayers.Movers };
         Collider.Box(hull, new Vector3(1f, 0.5f, 2f));
         var wheels = new List<PhysicsWheel>();
         foreach (var z in new[] { 0.8f, -0.8f })

@@ -21,7 +21,7 @@ public sealed class WheelTests
         v.Body = v.Root.Add<Body>();
         v.Body.Mass = 200f;
         if (wheels == 2) v.Body.Locks = BodyLocks.RotationZ;
-        var hull = new SceneObject("Hull", v.Root) { Layer = PhysicsLayers.Bikes };
+        var hull = new SceneObject("Hull", v.Root) { Layer = TestLayers.Movers };
         Collider.Box(hull, new Vector3(1f, 0.5f, 2f));
         var mounts = wheels == 2
             ? new[] { new Vector3(0, -0.2f, 0.8f), new Vector3(0, -0.2f, -0.8f) }

@@ -156,4 +156,29 @@ public class LifecycleTests
         w.Runtime.Register(root);
         Assert.Equal(new[] { "a.wake", "b.wake", "a.enabled", "b.enabled" }, journal);
     }
+
+    // notes, at each entry point, whether W went down this frame and the delta it was handed
+    private sealed class KeyWatcher : Component
+    {
+        public readonly List<string> Seen = new();
+        private void Note(string when) => Seen.Add($"{when} {(Input.WasPressed(Key.W) ? "W" : "-")} {Time.Delta:0.00}");
+        protected internal override void OnInput() => Note("input");
+        protected internal override void OnFixedStep() => Note("fixed");
+        protected internal override void OnFrame() => Note("frame");
+    }
+
+    [Fact]
+    public void A_key_pressed_before_a_frame_is_sampled_ahead_of_its_fixed_steps()
+    {
+        var w = new TestWorld();
+        var o = new SceneObject("keys");
+        var k = o.Add<KeyWatcher>();
+        w.Runtime.Register(o);
+        w.Runtime.RunFrame(0.02f);
+        k.Seen.Clear();
+
+        w.Runtime.Input.HoldKey(Key.W, true);
+        w.Runtime.RunFrame(0.04f); // two fixed steps
+        Assert.Equal(new[] { "input W 0.04", "fixed W 0.02", "fixed W 0.02", "frame W 0.04" }, k.Seen);
+    }
 }

@@ -73,7 +73,11 @@ public class HouseAdServiceTests
         public string Countdown => Find("HouseAdOverlay/adCountdown")!.Get<Label>()!.Text;
     }
 
-    private static readonly HouseAdSettings Fast = new() { ReadyDelay = 0.5f, LoadDelay = 1f, VideoLength = 5f, InterstitialLength = 3f };
+    private static readonly HouseAdSettings Fast = new()
+    {
+        ReadyDelay = 0.5f, LoadDelay = 1f, VideoLength = 5f, InterstitialLength = 3f,
+        BannerText = "Sea views daily", InterstitialTitle = "More sea", InterstitialText = "Come back soon.",
+    };
 
     [Fact]
     public void Start_reports_ready_once_after_the_delay_and_only_from_Tick()
@@ -203,6 +207,9 @@ public class HouseAdServiceTests
         var rig = new Rig(Fast).Ready(loadVideo: false);
         rig.Ads.ShowInterstitial();
         Assert.Equal(HouseAdOverlay.Interstitial, rig.Ads.Showing);
+        var said = rig.Find("HouseAdOverlay")!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
+        Assert.Contains("More sea", said); // the game's copy, as its settings give it
+        Assert.Contains("Come back soon.", said);
         rig.Run(2.9f);
         Assert.Equal(HouseAdOverlay.Interstitial, rig.Ads.Showing);
         rig.Run(0.1f);
@@ -240,7 +247,7 @@ public class HouseAdServiceTests
         var strip = banner.Find("adBanner")!.Get<ScreenRect>()!.Computed;
         Assert.InRange(strip.Bottom, 700f, 720f);
         Assert.Equal(640f, strip.Center.X, 3);
-        Assert.Contains("Wakeline", banner.GetInChildren<Label>()!.Text);
+        Assert.Equal("Sea views daily", banner.GetInChildren<Label>()!.Text);
 
         rig.Ads.HideBanner();
         Assert.False(rig.Ads.IsBannerShowing);

@@ -4,11 +4,18 @@ namespace Wakeline.Engine.Tests.Services;
 
 public class SessionServicesTests
 {
+    private static readonly BuildSettings Build = new()
+    {
+        AppIdentifier = "org.example.game",
+        MoreApps = "https://example.org/apps",
+        RateUs = "https://example.org/rate",
+    };
+
     [Fact]
     public void The_session_registers_the_real_services_and_its_Tick_drives_them()
     {
         using var temp = new TempFolder();
-        using var session = new GameSession(new HostOptions { DataDir = temp.Path }, RigLog.Strict());
+        using var session = new GameSession(new HostOptions { DataDir = temp.Path }, RigLog.Strict(), Build);
         var services = session.Runtime.Services;
         Assert.IsType<HttpWebClient>(services.Get<IWebClient>());
         Assert.IsType<SafeZipExtractor>(services.Get<IZipExtractor>());
@@ -16,6 +23,7 @@ public class SessionServicesTests
         var ads = Assert.IsType<HouseAdService>(services.Get<IAdService>());
         Assert.Equal(session.Settings.MoreApps, ads.MoreAppsAddress);
         Assert.Equal(session.Settings.RateUs, ads.RateUsAddress);
+        Assert.Equal("org.example.game", session.Application.Identifier); // the game's identifier comes from its settings
 
         int ready = 0;
         WebResult? fetched = null;

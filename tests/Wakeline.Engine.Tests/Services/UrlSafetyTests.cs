@@ -3,15 +3,15 @@ namespace Wakeline.Engine.Tests.Services;
 public class UrlSafetyTests
 {
     [Theory]
-    [InlineData("https://wakeline.io/store/io.wakeline.reef", true)]
+    [InlineData("https://example.org/store/org.example.reef", true)]
     [InlineData("HTTP://WAKELINE.IO/apps", true)]
     [InlineData("http://127.0.0.1:8080/cp/", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("/etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
-    [InlineData("mailto:crew@wakeline.io", false)]
-    [InlineData("ftp://wakeline.io/x", false)]
-    [InlineData("wakeline.io/apps", false)]
+    [InlineData("mailto:crew@example.org", false)]
+    [InlineData("ftp://example.org/x", false)]
+    [InlineData("example.org/apps", false)]
     [InlineData("http:///no-host", false)]
     [InlineData("--help", false)]
     [InlineData("", false)]
@@ -20,18 +20,18 @@ public class UrlSafetyTests
         Assert.Equal(web, UrlSafety.IsWebAddress(address));
 
     [Theory]
-    [InlineData("https://wakeline.io/rate", "https://wakeline.io/rate?id=io.wakeline.racing")]
-    [InlineData("https://wakeline.io/rate?lang=en", "https://wakeline.io/rate?lang=en&id=io.wakeline.racing")]
-    [InlineData("https://wakeline.io/rate?", "https://wakeline.io/rate?id=io.wakeline.racing")]
-    [InlineData("https://wakeline.io/rate#top", "https://wakeline.io/rate?id=io.wakeline.racing#top")]
+    [InlineData("https://example.org/rate", "https://example.org/rate?id=org.example.game")]
+    [InlineData("https://example.org/rate?lang=en", "https://example.org/rate?lang=en&id=org.example.game")]
+    [InlineData("https://example.org/rate?", "https://example.org/rate?id=org.example.game")]
+    [InlineData("https://example.org/rate#top", "https://example.org/rate?id=org.example.game#top")]
     public void WithQuery_joins_with_the_right_separator(string address, string expected) =>
-        Assert.Equal(expected, UrlSafety.WithQuery(address, "id", "io.wakeline.racing"));
+        Assert.Equal(expected, UrlSafety.WithQuery(address, "id", "org.example.game"));
 
     [Fact]
     public void WithQuery_escapes_text_that_would_add_parameters_or_change_the_address()
     {
-        string built = UrlSafety.WithQuery("https://wakeline.io/store", "q", "reef&admin=1#x /../\"'");
-        Assert.Equal("https://wakeline.io/store?q=reef%26admin%3D1%23x%20%2F..%2F%22%27", built);
+        string built = UrlSafety.WithQuery("https://example.org/store", "q", "reef&admin=1#x /../\"'");
+        Assert.Equal("https://example.org/store?q=reef%26admin%3D1%23x%20%2F..%2F%22%27", built);
         var uri = new Uri(built);
         Assert.Equal("/store", uri.AbsolutePath);
         Assert.Equal("", uri.Fragment);
@@ -43,14 +43,14 @@ public class UrlSafetyTests
     [InlineData(DesktopKind.Windows, "rundll32", new[] { "url.dll,FileProtocolHandler" })]
     public void The_opener_gets_the_address_as_one_escaped_argument_without_a_shell(DesktopKind desktop, string program, string[] before)
     {
-        var info = UrlOpenCommand.For("https://wakeline.io/store/io.wakeline.reef?x=a b\"; rm -rf ~", desktop, out var refused);
+        var info = UrlOpenCommand.For("https://example.org/store/org.example.reef?x=a b\"; rm -rf ~", desktop, out var refused);
 
         Assert.NotNull(info);
         Assert.Null(refused);
         Assert.False(info!.UseShellExecute);
         Assert.Equal(program, info.FileName);
         Assert.Equal("", info.Arguments); // never a command string
-        Assert.Equal(before.Append("https://wakeline.io/store/io.wakeline.reef?x=a%20b%22;%20rm%20-rf%20~"), info.ArgumentList);
+        Assert.Equal(before.Append("https://example.org/store/org.example.reef?x=a%20b%22;%20rm%20-rf%20~"), info.ArgumentList);
     }
 
     [Theory]
@@ -70,8 +70,8 @@ public class UrlSafetyTests
     public void The_recording_opener_keeps_web_addresses_and_refuses_the_rest()
     {
         var opener = new RecordingUrlOpener();
-        Assert.True(opener.Open("https://wakeline.io/apps"));
+        Assert.True(opener.Open("https://example.org/apps"));
         Assert.False(opener.Open("file:///etc/passwd"));
-        Assert.Equal(new[] { "https://wakeline.io/apps" }, opener.Opened);
+        Assert.Equal(new[] { "https://example.org/apps" }, opener.Opened);
     }
 }

@@ -13,7 +13,7 @@ public sealed class WebClientTests : IDisposable
     public WebClientTests()
     {
         _client = new HttpWebClient(Logger.Silent(), TimeSpan.FromSeconds(1), maxBytes: 1000);
-        _server.On("/cp/io.wakeline.racing.zip", c => LoopbackServer.Write(c, Encoding.ASCII.GetBytes("PK-archive")));
+        _server.On("/cp/org.example.game.zip", c => LoopbackServer.Write(c, Encoding.ASCII.GetBytes("PK-archive")));
         _server.On("/slow", async c => { await Task.Delay(10_000); await LoopbackServer.Write(c, new byte[1]); });
         _server.On("/declared-big", c => LoopbackServer.Write(c, new byte[1001]));
         _server.On("/streamed-big", async c =>
@@ -25,9 +25,9 @@ public sealed class WebClientTests : IDisposable
         });
         _server.On("/exactly-cap", c => LoopbackServer.Write(c, new byte[1000]));
         _server.On("/to-file", c => Redirect(c, "file:///etc/passwd"));
-        _server.On("/to-archive", c => Redirect(c, "/cp/io.wakeline.racing.zip"));
+        _server.On("/to-archive", c => Redirect(c, "/cp/org.example.game.zip"));
         _server.On("/loop", c => Redirect(c, "/loop"));
-        _server.On("/elsewhere", c => Redirect(c, _server.Url("/cp/io.wakeline.racing.zip").Replace("127.0.0.1", "localhost")));
+        _server.On("/elsewhere", c => Redirect(c, _server.Url("/cp/org.example.game.zip").Replace("127.0.0.1", "localhost")));
     }
 
     private static Task Redirect(HttpListenerContext c, string location)
@@ -64,7 +64,7 @@ public sealed class WebClientTests : IDisposable
     [Fact]
     public void A_found_archive_arrives_whole_on_the_main_thread_and_only_inside_Pump()
     {
-        var r = Fetch(_server.Url("/cp/io.wakeline.racing.zip"));
+        var r = Fetch(_server.Url("/cp/org.example.game.zip"));
         Assert.True(r.Ok);
         Assert.Equal(200, r.Status);
         Assert.Equal("PK-archive", Encoding.ASCII.GetString(r.Body!));
@@ -105,7 +105,7 @@ public sealed class WebClientTests : IDisposable
     [Theory]
     [InlineData("unreachable")]
     [InlineData("file:///etc/passwd")]
-    [InlineData("content.wakeline.io/cp/io.wakeline.racing.zip")]
+    [InlineData("content.example.org/cp/org.example.game.zip")]
     public void Unreachable_or_refused_addresses_fail_through_Pump_too(string address)
     {
         if (address == "unreachable") address = $"http://127.0.0.1:{LoopbackServer.FreePort()}/cp/x.zip";
@@ -135,10 +135,10 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData("content.wakeline.io/cp/", "https://content.wakeline.io/cp/")]
+    [InlineData("content.example.org/cp/", "https://content.example.org/cp/")]
     [InlineData("http://127.0.0.1:9/", "http://127.0.0.1:9/")]
-    [InlineData("HTTPS://content.wakeline.io/cp/", "HTTPS://content.wakeline.io/cp/")]
-    [InlineData("ftp://content.wakeline.io/cp/", null)]
+    [InlineData("HTTPS://content.example.org/cp/", "HTTPS://content.example.org/cp/")]
+    [InlineData("ftp://content.example.org/cp/", null)]
     [InlineData("file:///etc/", null)]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("gopher://x/", null)]

@@ -19,7 +19,7 @@ public sealed class ZipExtractorTests : IDisposable
     /// <summary>Writes an archive of (name, text, unix mode) entries and returns its path.</summary>
     private string Archive(params (string Name, string Text, int Mode)[] entries)
     {
-        string path = Path.Combine(_temp.Path, _archives++ == 0 ? "io.wakeline.racing.zip" : $"io.wakeline.racing.{_archives}.zip");
+        string path = Path.Combine(_temp.Path, _archives++ == 0 ? "org.example.game.zip" : $"org.example.game.{_archives}.zip");
         using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
             foreach (var (name, text, mode) in entries)
             {
@@ -42,17 +42,17 @@ public sealed class ZipExtractorTests : IDisposable
     public void A_good_archive_unpacks_beside_itself_replacing_older_pictures()
     {
         Directory.CreateDirectory(_target);
-        File.WriteAllText(Path.Combine(_target, "io.wakeline.reef.png"), "old");
-        string zip = Archive("io.wakeline.reef.png", "io.wakeline.dunes.jpg", "extra/", "extra/readme.txt", "./io.wakeline.harbour.png");
+        File.WriteAllText(Path.Combine(_target, "org.example.reef.png"), "old");
+        string zip = Archive("org.example.reef.png", "org.example.dunes.jpg", "extra/", "extra/readme.txt", "./org.example.harbour.png");
 
         Assert.True(Extractor().Extract(zip, _target));
 
         Assert.Equal(new[]
         {
-            Path.Combine("CP Plugin", "extra", "readme.txt"), Path.Combine("CP Plugin", "io.wakeline.dunes.jpg"),
-            Path.Combine("CP Plugin", "io.wakeline.harbour.png"), Path.Combine("CP Plugin", "io.wakeline.reef.png"),
+            Path.Combine("CP Plugin", "extra", "readme.txt"), Path.Combine("CP Plugin", "org.example.dunes.jpg"),
+            Path.Combine("CP Plugin", "org.example.harbour.png"), Path.Combine("CP Plugin", "org.example.reef.png"),
         }, Written());
-        Assert.Equal("picture io.wakeline.reef.png", File.ReadAllText(Path.Combine(_target, "io.wakeline.reef.png")));
+        Assert.Equal("picture org.example.reef.png", File.ReadAllText(Path.Combine(_target, "org.example.reef.png")));
         Assert.Empty(_log.Lines);
     }
 
@@ -68,7 +68,7 @@ public sealed class ZipExtractorTests : IDisposable
     [InlineData("pic\u0000.png", "control")]
     public void An_entry_that_would_land_outside_refuses_the_whole_archive(string evil, string reason)
     {
-        string zip = Archive(("io.wakeline.reef.png", "fine", 0), (evil, "payload", 0));
+        string zip = Archive(("org.example.reef.png", "fine", 0), (evil, "payload", 0));
 
         Assert.False(Extractor().Extract(zip, _target));
 
@@ -82,7 +82,7 @@ public sealed class ZipExtractorTests : IDisposable
     [InlineData(0x21B6)] // character device
     public void Links_and_special_files_are_refused(int mode)
     {
-        string zip = Archive(("io.wakeline.reef.png", "/etc/passwd", mode));
+        string zip = Archive(("org.example.reef.png", "/etc/passwd", mode));
         Assert.False(Extractor().Extract(zip, _target));
         Assert.Empty(Written());
         Assert.True(_log.Contains("link or a special file", LogLevel.Error));
@@ -97,7 +97,7 @@ public sealed class ZipExtractorTests : IDisposable
         Directory.CreateDirectory(_target);
         Directory.CreateSymbolicLink(Path.Combine(_target, "pics"), outside);
 
-        Assert.False(Extractor().Extract(Archive("pics/io.wakeline.reef.png"), _target));
+        Assert.False(Extractor().Extract(Archive("pics/org.example.reef.png"), _target));
 
         Assert.Empty(Directory.GetFiles(outside));
         Assert.True(_log.Contains("is a link", LogLevel.Error));
@@ -111,7 +111,7 @@ public sealed class ZipExtractorTests : IDisposable
     [InlineData("missing")]
     public void A_damaged_or_missing_archive_is_logged_and_leaves_no_half_files(string damage)
     {
-        string zip = Archive(("io.wakeline.reef.png", new string('w', 20_000), 0));
+        string zip = Archive(("org.example.reef.png", new string('w', 20_000), 0));
         var bytes = File.ReadAllBytes(zip);
         switch (damage)
         {
@@ -124,7 +124,7 @@ public sealed class ZipExtractorTests : IDisposable
             case "flipped byte in a stored entry":
                 File.Delete(zip);
                 using (var z = ZipFile.Open(zip, ZipArchiveMode.Create))
-                using (var w = z.CreateEntry("io.wakeline.reef.png", CompressionLevel.NoCompression).Open())
+                using (var w = z.CreateEntry("org.example.reef.png", CompressionLevel.NoCompression).Open())
                     w.Write(Encoding.ASCII.GetBytes("PNG-pixels-PNG-pixels"));
                 bytes = File.ReadAllBytes(zip);
                 bytes[Encoding.ASCII.GetString(bytes).IndexOf("pixels", StringComparison.Ordinal)] ^= 1;
@@ -156,7 +156,7 @@ public sealed class ZipExtractorTests : IDisposable
     [Fact]
     public void An_archive_that_understates_its_sizes_still_stops_at_the_cap()
     {
-        string zip = Archive(("io.wakeline.reef.png", new string('z', 50_000), 0));
+        string zip = Archive(("org.example.reef.png", new string('z', 50_000), 0));
         var bytes = File.ReadAllBytes(zip);
         // claim 10 unpacked bytes in both the local header (offset 22) and the central directory (offset 24)
         Patch(bytes, 0x04034b50, 22, 10);

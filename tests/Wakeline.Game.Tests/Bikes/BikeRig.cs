@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Content.Bikes;
 using Wakeline.Engine;
@@ -14,7 +15,7 @@ internal sealed class BikeRig
     {
         // an opponent alone on the water has no course to steer round, and says so
         Runtime = new Runtime(opponent ? RigLog.Strict("no waypoints to steer at") : RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
-        World = new PhysicsWorld(Runtime);
+        World = Layers.Apply(new PhysicsWorld(Runtime));
         Runtime.AddModule(World);
         if (water) Runtime.Register(Sheet(tag: surface));
 

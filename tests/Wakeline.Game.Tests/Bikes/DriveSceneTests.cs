@@ -11,8 +11,8 @@ public sealed class DriveSceneTests
     {
         var runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         WakelineContent.Install(runtime);
-        Assert.Equal(7, runtime.Scenes.IndexOf(DriveScene.Name)); // after the seven of the build list
-        runtime.Scenes.LoadNow(DriveScene.Name);
+        Assert.Equal(7, runtime.Scenes.IndexOf(SceneNames.Drive)); // after the seven of the build list
+        runtime.Scenes.LoadNow(SceneNames.Drive);
         var host = new HeadlessHost(runtime);
         var bike = runtime.FindFirst<BikeControl>()!;
         var gauges = runtime.FindFirst<DriveGauges>()!;

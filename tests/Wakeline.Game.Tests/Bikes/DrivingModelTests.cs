@@ -102,4 +102,43 @@ public sealed class DrivingModelTests
             Assert.Equal(2000f, rig.Rear.BrakeTorque);
         }
     }
+
+    [Fact]
+    public void Skid_marks_that_join_a_wheel_after_the_bike_woke_follow_its_contact()
+    {
+        var rig = new BikeRig().Released();
+        var skid = rig.Rear.Object.Add<WheelSkidmarks>();
+        skid.Enabled = false;
+        rig.Steps(1);
+        Assert.True(skid.Enabled, "on the water");
+
+        rig.Root.Transform.Position += new Vector3(0f, 20f, 0f);
+        rig.Steps(2); // the wheels find the ground gone in the physics step after the bike's
+        Assert.False(skid.Enabled, "in the air");
+    }
+
+    [Fact]
+    public void A_rebuilt_wheel_hands_the_crash_to_its_own_visible_collider()
+    {
+        var rig = new BikeRig().Released();
+        var bike = rig.Bike;
+        var old = bike.wheels[0];
+        var oldCrashCollider = old.wheel!.Object.Get<Collider>()!;
+        var ski = new SceneObject("NewSki", old.axle!.Object);
+        var crashCollider = Collider.Sphere(ski, 0.2f);
+        crashCollider.Enabled = false;
+        bike.wheels = new[] { bike.SetWheelComponent(ski.Transform, old.axle, false, 30f, 0f), bike.wheels[1] };
+        old.collider.Object.SetActive(false);
+
+        bike.crash = true;
+        rig.Steps(1);
+        Assert.True(crashCollider.Enabled);
+        Assert.False(bike.wheels[0].collider.Enabled);
+        Assert.False(oldCrashCollider.Enabled, "the old wheel is out of the bike's hands");
+
+        bike.crash = false;
+        rig.Steps(1);
+        Assert.False(crashCollider.Enabled);
+        Assert.True(bike.wheels[0].collider.Enabled);
+    }
 }

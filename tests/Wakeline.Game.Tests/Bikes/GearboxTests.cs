@@ -109,4 +109,21 @@ public sealed class GearboxTests
         rig.Steps(1);
         Assert.Equal(expected, bike.motorRPM);
     }
+
+    [Fact]
+    public void A_gear_key_pressed_in_a_frame_shifts_before_that_frames_fixed_step()
+    {
+        var rig = new BikeRig().Released();
+        var bike = rig.Bike;
+        bike.bikeSetting.automaticGear = false;
+        bike.NeutralGear = true;
+        bike.accelFwd = 1f;
+        rig.Steps(1);
+        Assert.Equal(0f, rig.Rear.MotorTorque); // neutral: the engine revs, the nozzle gets nothing
+
+        rig.Runtime.Input.TapKey(Wakeline.Engine.Key.PageUp);
+        rig.Steps(1);
+        Assert.Equal((1, false), (bike.currentGear, bike.NeutralGear));
+        Assert.True(rig.Rear.MotorTorque > 0f, $"first gear drives in the same frame: {rig.Rear.MotorTorque}");
+    }
 }

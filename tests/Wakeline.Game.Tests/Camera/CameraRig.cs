@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Engine;
 
@@ -11,9 +12,10 @@ internal sealed class CameraRig
         Runtime = new Runtime(RigLog.Strict(RigLog.WheelessBike), PrefStore.InMemory(RigLog.Strict()));
         Runtime.Prefs.SetInt(PrefKeys.CurrentMode, mode);
         Runtime.Prefs.SetInt(PrefKeys.Controls, controls);
+        AxisBindings.Install(Runtime.Input);
         if (physics)
         {
-            World = new PhysicsWorld(Runtime);
+            World = Layers.Apply(new PhysicsWorld(Runtime));
             Runtime.AddModule(World);
         }
 

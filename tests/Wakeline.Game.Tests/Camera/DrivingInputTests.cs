@@ -73,4 +73,22 @@ public sealed class DrivingInputTests
         buttons.Frames(5);
         Assert.Equal(-1f, buttons.Control.steerAmount);
     }
+
+    [Fact]
+    public void A_key_pressed_in_a_frame_drives_that_frames_fixed_step()
+    {
+        var rig = new CameraRig();
+        var bike = rig.Control;
+        bike.activeControl = true;
+        rig.Runtime.RunFrame(GameTime.FixedStepLength); // the camera starts
+
+        rig.Input.HoldKey(Key.Up, true);
+        rig.Input.HoldKey(Key.D, true);
+        rig.Runtime.RunFrame(GameTime.FixedStepLength); // one fixed step
+        Assert.Equal((1f, BikeControl.TouchSteerRate), (bike.accel, bike.steer));
+
+        rig.Input.HoldKey(Key.Up, false);
+        rig.Runtime.RunFrame(GameTime.FixedStepLength);
+        Assert.Equal((0f, 2f * BikeControl.TouchSteerRate), (bike.accel, bike.steer));
+    }
 }

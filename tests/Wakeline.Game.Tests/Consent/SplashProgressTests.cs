@@ -11,7 +11,7 @@ public sealed class SplashProgressTests
     public void The_wait_for_the_menu_shows_a_bar_that_fills_over_the_delay_and_nothing_while_the_page_asks()
     {
         using var w = new MainMenuWorld();
-        w.Load(StartScene.Name);
+        w.Load(SceneNames.Start);
         var progress = w.Find<SplashProgress>();
         w.Host.Advance(2f);
         Assert.False(progress.loading!.IsActiveSelf);
@@ -31,7 +31,7 @@ public sealed class SplashProgressTests
     public void The_consent_text_keeps_its_order_with_the_scroll_hint_last_and_always_on_show()
     {
         using var w = new MainMenuWorld();
-        w.Load(StartScene.Name);
+        w.Load(SceneNames.Start);
         w.Frames(2);
         var text = w.Find<RichLabel>();
         Assert.EndsWith("removed.", text.Text);

@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using System.Reflection;
 using Wakeline.Engine;
@@ -15,11 +16,11 @@ public sealed class CourseRayTests
 
     private static readonly int[] Masks =
     {
-        PhysicsLayers.AllLayers,
-        PhysicsLayers.MaskOf(PhysicsLayers.Track),
-        ~PhysicsLayers.MaskOf(PhysicsLayers.Track),
-        PhysicsLayers.MaskOf(PhysicsLayers.Zones),
-        PhysicsLayers.MaskOf(PhysicsLayers.Track) | PhysicsLayers.MaskOf(PhysicsLayers.Obstacles),
+        LayerBits.All,
+        LayerBits.Of(Layers.Track),
+        ~LayerBits.Of(Layers.Track),
+        LayerBits.Of(Layers.Zones),
+        LayerBits.Of(Layers.Track) | LayerBits.Of(Layers.Obstacles),
     };
 
     [Theory, MemberData(nameof(AllTracks))]
@@ -31,7 +32,7 @@ public sealed class CourseRayTests
         var useTrees = typeof(PhysicsWorld).GetField("UseMeshTrees", BindingFlags.NonPublic | BindingFlags.Instance)!;
         var meshes = race.Runtime.FindAll<Collider>().Where(c => c.Shape == ShapeKind.Mesh && c.IsInWorld).ToList();
         Assert.NotEmpty(meshes);
-        var bike = race.Runtime.FindAll<Body>().FirstOrDefault(b => b.Object.Layer == PhysicsLayers.Bikes);
+        var bike = race.Runtime.FindAll<Body>().FirstOrDefault(b => b.Object.Layer == Layers.Bikes);
 
         // every course triangle in world space, to aim rays at its edges and corners
         var tris = new List<(Vector3 A, Vector3 B, Vector3 C)>();
@@ -102,7 +103,7 @@ public sealed class CourseRayTests
             }
             if (!fast) { misses++; continue; }
             hits++;
-            if (mask == PhysicsLayers.MaskOf(PhysicsLayers.Zones)) Assert.Fail($"{what}: saw a trigger volume");
+            if (mask == LayerBits.Of(Layers.Zones)) Assert.Fail($"{what}: saw a trigger volume");
             Assert.True(MathF.Abs(got.Distance - want.Distance) < 2e-3f, $"{what}: aim {aim} brute {Brute(tris, origin, dir)} distance {got.Distance} {got.Collider.Object.Path} {got.Normal} vs {want.Distance} {want.Collider.Object.Path} {want.Normal}");
             Assert.True(Vector3.Distance(got.Point, want.Point) < 2e-3f, $"{what}: point {got.Point} vs {want.Point}");
             Assert.Equal(1f, got.Normal.Length(), 3);

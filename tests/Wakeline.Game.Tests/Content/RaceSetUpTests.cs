@@ -130,23 +130,4 @@ public sealed class RaceSetUpTests
         foreach (var name in new[] { "steerLeft", "steerRight", "accelerate", "reverse", "brake", "nitro" })
             Assert.NotNull(ui.buttons_control!.Find(name)!.Get<Button>());
     }
-
-    [Fact]
-    public void A_placeholder_screen_runs_the_clock_again_and_opens_the_race_from_its_play_button()
-    {
-        // every listed screen is built now; the placeholder stays for scenes still to come
-        var rt = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
-        Wakeline.Content.WakelineContent.Install(rt);
-        rt.Scenes.Register("Soon", b => Wakeline.Content.Scenes.PlaceholderScene.Build(b, "Soon"));
-        rt.Time.Scale = 0f;
-        rt.Scenes.LoadNow("Soon");
-        var host = new HeadlessHost(rt);
-        host.Frame();
-        Assert.Equal(1f, rt.Time.Scale);
-        Assert.Contains(rt.FindAll<Label>(), l => l.Text == "Soon");
-        var play = rt.FindAll<Button>().Single(b => b.Object.Name == "play");
-        Assert.True(play.Click());
-        host.Frame();
-        Assert.Equal("GamePlay", rt.Scenes.ActiveName);
-    }
 }

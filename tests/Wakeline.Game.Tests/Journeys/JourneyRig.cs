@@ -34,16 +34,16 @@ internal sealed class JourneyRig : IDisposable
     }
 
     /// <summary>Starts the game in a scene, like a launch with --scene.</summary>
-    public JourneyRig Launch(string scene = StartScene.Name)
+    public JourneyRig Launch(string scene = SceneNames.Start)
     {
         _session?.Dispose();
         ResetStatics();
         // a fresh data folder has no promotion archive yet, and there is no content server to fetch one from
-        Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect(BuildSettings.AppIdentifier + ".zip");
+        Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect(GameBuild.AppIdentifier + ".zip");
         foreach (var e in _expected) Log.Expect(e);
-        _session = new GameSession(new HostOptions { DataDir = _dir, Headless = true, Mute = true }, new Logger(Log));
         // the cross-promotion download goes to a closed loopback port, never out of the machine
-        Runtime.Services.Set(new BuildSettings { ContentServerBase = "http://127.0.0.1:9/" });
+        var build = GameBuild.Settings() with { ContentServerBase = "http://127.0.0.1:9/" };
+        _session = new GameSession(new HostOptions { DataDir = _dir, Headless = true, Mute = true }, new Logger(Log), build);
         WakelineContent.Install(Runtime);
         var session = _session;
         Host = new HeadlessHost(Runtime) { BeforeFrame = session.Tick };

@@ -1,4 +1,5 @@
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Menus;
 
@@ -141,7 +142,7 @@ public sealed class MainMenuTests
         using var _ = w;
         w.ButtonNamed("2").Click();
         Assert.Equal(("RandomIcon2: Pressed", (float?)null), w.Events[^1]);
-        Assert.Equal(new BuildSettings().OtherAppPages[1], Assert.Single(w.Opener.Opened));
+        Assert.Equal(GameBuild.Settings().OtherAppPages[1], Assert.Single(w.Opener.Opened));
         m.btnEvents("moreApps");
         Assert.Equal("https://example.org/more", w.Opener.Opened[^1]);
     }

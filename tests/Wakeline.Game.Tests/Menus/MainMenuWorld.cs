@@ -1,5 +1,6 @@
 using Wakeline.Content;
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Menus;
 
@@ -15,7 +16,7 @@ public sealed class MainMenuWorld : IDisposable
         Prefs = PrefStore.InMemory(log);
         prefs?.Invoke(Prefs);
         var services = new ServiceRegistry();
-        services.Set(new BuildSettings());
+        services.Set(GameBuild.Settings());
         services.Set<IAnalyticsService>(Analytics);
         services.Set<IApplication>(App);
         services.Set<IUrlOpener>(Opener);
@@ -31,7 +32,7 @@ public sealed class MainMenuWorld : IDisposable
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public RecordingAnalytics Analytics { get; } = new();
-    public RecordingApplication App { get; } = new();
+    public RecordingApplication App { get; } = new(GameBuild.AppIdentifier);
     public RecordingUrlOpener Opener { get; } = new();
     public FakeAds Ads { get; } = new();
 

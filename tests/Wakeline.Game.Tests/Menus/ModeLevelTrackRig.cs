@@ -1,5 +1,6 @@
 using Wakeline.Content;
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Menus;
 
@@ -14,7 +15,7 @@ public sealed class ModeLevelTrackRig : IDisposable
         var log = RigLog.Strict();
         Runtime = new Runtime(log, PrefStore.InMemory(log));
         Runtime.Services.Set<IAnalyticsService>(Analytics);
-        Ads = new HouseAdService(Runtime, new BuildSettings(), ads ?? new HouseAdSettings { ReadyDelay = 0f, LoadDelay = 0.1f, VideoLength = 0.5f });
+        Ads = new HouseAdService(Runtime, GameBuild.Settings(), ads ?? new HouseAdSettings { ReadyDelay = 0f, LoadDelay = 0.1f, VideoLength = 0.5f });
         Runtime.Services.Set<IAdService>(Ads);
         WakelineContent.Install(Runtime);
         prefs?.Invoke(Runtime.Prefs);

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Promo;
 
@@ -48,7 +49,7 @@ public sealed class ArchiveSwapTests
         using var rig = new StartRig(dir, server.Base).Begin();
         Assert.True(rig.RunUntil(() => CPPluginInitializer.instance!.downloadedSuccessfully));
         var files = Directory.GetFiles(rig.CPFolder).Select(Path.GetFileName).Order().ToArray();
-        Assert.Equal(new[] { BuildSettings.AppIdentifier + ".zip", "io.wakeline.fresh.png" }.Order().ToArray(), files);
+        Assert.Equal(new[] { GameBuild.AppIdentifier + ".zip", "io.wakeline.fresh.png" }.Order().ToArray(), files);
         Assert.Single(Directory.GetDirectories(dir), d => Path.GetFileName(d).StartsWith("CP Plugin", StringComparison.Ordinal));
     }
 

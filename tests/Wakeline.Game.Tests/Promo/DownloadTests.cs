@@ -1,5 +1,6 @@
 using Wakeline.Content.Promo;
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Promo;
 
@@ -20,11 +21,11 @@ public sealed class DownloadTests
             Assert.True(Directory.Exists(rig.CPFolder));
             Assert.True(rig.Log.Contains("CP Plugin Not Initialized", LogLevel.Info));
             Assert.True(rig.RunUntil(() => CPPluginInitializer.instance!.downloadedSuccessfully));
-            Assert.Equal(new[] { "/" + BuildSettings.AppIdentifier + ".zip" }, server.Paths);
+            Assert.Equal(new[] { "/" + GameBuild.AppIdentifier + ".zip" }, server.Paths);
             Assert.Equal(new[] { Downloading, "************* CP Plugin: Download Complete" },
                 rig.Log.Lines.Select(l => l.Message).Where(m => m.StartsWith("************* CP Plugin")).ToArray());
             var files = Directory.GetFiles(rig.CPFolder).Select(Path.GetFileName).Order().ToArray();
-            var expected = PromoPictures.Identifiers.Select(i => i + ".png").Append(BuildSettings.AppIdentifier + ".zip").Order().ToArray();
+            var expected = PromoPictures.Identifiers.Select(i => i + ".png").Append(GameBuild.AppIdentifier + ".zip").Order().ToArray();
             Assert.Equal(expected, files);
             Assert.False(CPPlugin.instance!.filesLoadedAndReady); // nothing this run
         }

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Wakeline.Content.Promo;
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Promo;
 
@@ -33,7 +34,7 @@ internal static class PromoFixture
         string cp = Path.Combine(dir, "CP Plugin");
         Directory.CreateDirectory(cp);
         var entries = pictures.Select(p => (p, Png())).ToArray();
-        File.WriteAllBytes(Path.Combine(cp, BuildSettings.AppIdentifier + ".zip"), Zip(entries));
+        File.WriteAllBytes(Path.Combine(cp, GameBuild.AppIdentifier + ".zip"), Zip(entries));
         foreach (var (name, data) in entries) File.WriteAllBytes(Path.Combine(cp, name), data);
         return dir;
     }

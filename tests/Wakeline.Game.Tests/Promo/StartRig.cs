@@ -31,16 +31,16 @@ internal sealed class StartRig : IDisposable
 
         Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
         foreach (var e in expect ?? Array.Empty<string>()) Log.Expect(e);
-        if (downloadFails ?? contentServer == NoServer) Log.Expect(BuildSettings.AppIdentifier + ".zip").Expect("archive is damaged or unsafe");
+        if (downloadFails ?? contentServer == NoServer) Log.Expect(GameBuild.AppIdentifier + ".zip").Expect("archive is damaged or unsafe");
         Analytics = new RecordingAnalytics();
-        Session = new GameSession(new HostOptions { DataDir = dataDir, Headless = true }, new Logger(Log), Analytics);
+        var build = GameBuild.Settings() with { ContentServerBase = contentServer, StorePagePrefix = StorePrefix, PrivacyPolicy = Policy };
+        Session = new GameSession(new HostOptions { DataDir = dataDir, Headless = true }, new Logger(Log), build, Analytics);
         Runtime = Session.Runtime;
-        Runtime.Services.Set(new BuildSettings { ContentServerBase = contentServer, StorePagePrefix = StorePrefix, PrivacyPolicy = Policy });
         Runtime.Services.Set<IUrlOpener>(Opener);
         if (web != null) Runtime.Services.Set(web);
         Ads = (HouseAdService)Runtime.Services.Get<IAdService>();
         if (ads != null) Ads.Settings = ads;
-        Runtime.Scenes.Register(StartScene.Name, StartScene.Build);
+        Runtime.Scenes.Register(SceneNames.Start, StartScene.Build);
         Runtime.Scenes.Register("MainMenu", b => b.Add("MenuRoot"));
         Runtime.Scenes.Register("Other", b => b.Add("OtherRoot"));
         var pacer = new WallClockPacer();
@@ -63,9 +63,9 @@ internal sealed class StartRig : IDisposable
     public HeadlessHost Host { get; }
 
     public string CPFolder => Path.Combine(Session.DataFolderPath, "CP Plugin");
-    public string ArchivePath => Path.Combine(CPFolder, BuildSettings.AppIdentifier + ".zip");
+    public string ArchivePath => Path.Combine(CPFolder, GameBuild.AppIdentifier + ".zip");
 
-    public StartRig Begin(string scene = StartScene.Name)
+    public StartRig Begin(string scene = SceneNames.Start)
     {
         StartServices.EnsureFor(Runtime, scene);
         Runtime.Scenes.LoadNow(scene);

@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Content.Tracks;
 using Wakeline.Engine;
@@ -56,7 +57,7 @@ public sealed class GridStartTests
             if (what == null) lines.Add($"track {track} level {level} bike {bike}: rode on");
             else
             {
-                bool rider = what.Layer is PhysicsLayers.Bikes or PhysicsLayers.Riders;
+                bool rider = what.Layer is Layers.Bikes or Layers.Riders;
                 if (rider) byRider++; else byCourse++;
                 lines.Add($"track {track} level {level} bike {bike}: thrown off at {at:0.0} s by {what.Path}");
             }
@@ -85,7 +86,7 @@ public sealed class GridStartTests
             race.Host.Frame();
             if (!record.Released || !player.crash) continue;
             var physics = rt.FindModule<PhysicsWorld>()!;
-            physics.CastRay(nose.Position, nose.Forward, out var hit, 3f, BikeAnimation.HeadOnMask);
+            physics.CastRay(nose.Position, nose.Forward, out var hit, 3f, Layers.HeadOnMask);
             return (record.Clock, hit.Collider?.Object ?? race.Spawner.player);
         }
         return (0f, null);

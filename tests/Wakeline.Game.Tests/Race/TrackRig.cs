@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Engine;
 
@@ -18,7 +19,7 @@ internal sealed class TrackRig
         Runtime.Services.Set<IAnalyticsService>(Analytics);
         if (physics)
         {
-            Physics = new PhysicsWorld(Runtime);
+            Physics = Layers.Apply(new PhysicsWorld(Runtime));
             Runtime.AddModule(Physics);
         }
         Host = new HeadlessHost(Runtime);
@@ -44,7 +45,7 @@ internal sealed class TrackRig
     /// <summary>A trigger box spanning the course on the zones layer.</summary>
     public static SceneObject Zone(SceneObject? parent, string name, Vector3 at, string? tag, Vector3? size = null)
     {
-        var o = new SceneObject(name, parent) { Layer = PhysicsLayers.Zones };
+        var o = new SceneObject(name, parent) { Layer = Layers.Zones };
         if (tag != null) o.Tag = tag;
         o.Transform.Position = at;
         Collider.Box(o, size ?? new Vector3(20, 8, 3), trigger: true);
@@ -64,7 +65,7 @@ internal sealed class TrackRig
     /// </summary>
     public SceneObject Bike(string name, bool player, Vector3 at = default, float yaw = 0f, SceneObject? group = null)
     {
-        var root = new SceneObject(name) { Layer = PhysicsLayers.Bikes };
+        var root = new SceneObject(name) { Layer = Layers.Bikes };
         if (player) root.Tag = "Player";
         root.Transform.SetPositionAndRotation(at, GameMath.FromEuler(0f, yaw, 0f));
         if (Physics != null)
@@ -84,11 +85,11 @@ internal sealed class TrackRig
             root.Add<OpponentController>().waypoint_container = Container;
             root.Add<TriggerDetector>();
         }
-        var main = new SceneObject("MainBody", root) { Layer = PhysicsLayers.Bikes };
-        var hull = new SceneObject("Hull", main) { Layer = PhysicsLayers.Bikes };
-        var collider = new SceneObject("HullCollider", hull) { Layer = PhysicsLayers.Bikes };
+        var main = new SceneObject("MainBody", root) { Layer = Layers.Bikes };
+        var hull = new SceneObject("Hull", main) { Layer = Layers.Bikes };
+        var collider = new SceneObject("HullCollider", hull) { Layer = Layers.Bikes };
         Collider.Box(collider, new Vector3(1f, 1f, 2.4f));
-        new SceneObject("Rider", main).Add<BikeAnimation>();
+        new SceneObject("Rider", main).Add<BikeAnimation>().headOnMask = Layers.HeadOnMask;
         if (group != null) root.Transform.SetParent(group.Transform, keepWorld: true);
         Runtime.Register(root);
         return root;

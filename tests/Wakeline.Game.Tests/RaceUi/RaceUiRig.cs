@@ -1,3 +1,4 @@
+using Wakeline.Content.Start;
 using Wakeline.Engine;
 using Wakeline.Game.Tests.Content;
 using Wakeline.Game.Tests.Services;
@@ -26,7 +27,7 @@ public sealed class RaceUiRig : IDisposable
     public ScriptedAds Ads { get; } = new();
     public RecordingAnalytics Analytics { get; } = new();
     public RecordingUrlOpener Opener { get; } = new();
-    public BuildSettings Build { get; } = new();
+    public BuildSettings Build { get; } = GameBuild.Settings();
     public UIController Ui { get; }
     public Runtime Runtime => Scene.Runtime;
     public PrefStore Prefs => Runtime.Prefs;

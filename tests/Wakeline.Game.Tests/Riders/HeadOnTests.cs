@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Engine;
 
@@ -9,12 +10,12 @@ public sealed class HeadOnTests
 
     private static SceneObject? Put(RiderRig rig, Ahead what) => what switch
     {
-        Ahead.Obstacle => rig.BoxAhead(PhysicsLayers.Obstacles),
-        Ahead.OtherBike => rig.BoxAhead(PhysicsLayers.Bikes),
-        Ahead.Rider => rig.BoxAhead(PhysicsLayers.Riders),
-        Ahead.OwnPart => rig.BoxAhead(PhysicsLayers.Obstacles, under: rig.MainBody.Object),
-        Ahead.Trigger => rig.BoxAhead(PhysicsLayers.Zones, trigger: true),
-        Ahead.Channel => rig.BoxAhead(PhysicsLayers.Track),
+        Ahead.Obstacle => rig.BoxAhead(Layers.Obstacles),
+        Ahead.OtherBike => rig.BoxAhead(Layers.Bikes),
+        Ahead.Rider => rig.BoxAhead(Layers.Riders),
+        Ahead.OwnPart => rig.BoxAhead(Layers.Obstacles, under: rig.MainBody.Object),
+        Ahead.Trigger => rig.BoxAhead(Layers.Zones, trigger: true),
+        Ahead.Channel => rig.BoxAhead(Layers.Track),
         _ => null,
     };
 
@@ -49,14 +50,14 @@ public sealed class HeadOnTests
         rig.Bike.speed = 180f;
         var p = rig.Rider.eventPoint!;
         // just under the dipped ray, out of the level one
-        var low = new SceneObject("Ramp") { Layer = PhysicsLayers.Track };
+        var low = new SceneObject("Ramp") { Layer = Layers.Track };
         low.Transform.Position = p.Position + p.DirectionToWorld(new Vector3(0, -0.25f, 1f)) * 0.7f;
         Collider.Box(low, new Vector3(2f, 0.1f, 0.1f));
         rig.Runtime.Register(low);
         rig.Frames(2);
         Assert.False(rig.Rider.crash);
 
-        low.Layer = PhysicsLayers.Obstacles;
+        low.Layer = Layers.Obstacles;
         rig.Frames(1);
         Assert.True(rig.Rider.crash);
     }
@@ -67,7 +68,7 @@ public sealed class HeadOnTests
         var rig = new RiderRig(opponent: true);
         rig.Bike.speed = 150f;
         // another bike of the same group, right in front
-        rig.BoxAhead(PhysicsLayers.Bikes, under: rig.Group);
+        rig.BoxAhead(Layers.Bikes, under: rig.Group);
         rig.Frames(2);
         Assert.False(rig.Rider.crash);
     }
@@ -76,7 +77,7 @@ public sealed class HeadOnTests
     public void The_rest_counts_from_the_last_frame_the_ray_fired()
     {
         var rig = new RiderRig();
-        var rock = rig.BoxAhead(PhysicsLayers.Obstacles);
+        var rock = rig.BoxAhead(Layers.Obstacles);
         rig.Bike.speed = 150f;
         rig.Seconds(3f); // the rider is off, but the bike is still at speed against the rock
         Assert.Equal(rig.Rider.RestTime, rig.Rider.timer, 3);

@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Engine;
 
@@ -103,7 +104,7 @@ public sealed class KnockOffTests
         // 10000 N over one step
         Assert.True(rig.Body.Velocity.Y > 0.5f * RightingKick(rig), $"pushed up at {rig.Body.Velocity.Y} m/s");
 
-        rig.BoxAhead(PhysicsLayers.Obstacles);
+        rig.BoxAhead(Layers.Obstacles);
         rig.Bike.speed = 150f;
         rig.Frames(1);
         AssertRiding(rig);

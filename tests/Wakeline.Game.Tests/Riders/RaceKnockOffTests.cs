@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Engine;
 using Wakeline.Game.Tests.Content;
@@ -33,7 +34,7 @@ public sealed class RaceKnockOffTests
             var at = hips.Transform.Position;
             // on a surface (the channel, a ramp it tumbled onto, or its own hull, which coasts to a stop under it):
             // not sunk through, not flung off, not sliding away
-            Assert.True(physics.CastRay(at + Vector3.UnitY * 0.3f, -Vector3.UnitY, out var under, 1f, PhysicsLayers.MaskOf(PhysicsLayers.Track, PhysicsLayers.Bikes)),
+            Assert.True(physics.CastRay(at + Vector3.UnitY * 0.3f, -Vector3.UnitY, out var under, 1f, LayerBits.Of(Layers.Track, Layers.Bikes)),
                 $"nothing under the hips at {at}");
             Assert.True(under.Distance > 0.25f, $"hips {0.3f - under.Distance} m below the surface");
             Assert.True(Vector3.Distance(landed, at) < 1f, $"moved {Vector3.Distance(landed, at)} m while lying");

@@ -1,3 +1,4 @@
+using Wakeline.Content;
 using System.Numerics;
 using Wakeline.Content.Bikes;
 using Wakeline.Content.Riders;
@@ -15,7 +16,7 @@ internal sealed class RiderRig
     public RiderRig(bool opponent = false, float restTime = 5f, bool held = true)
     {
         Runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
-        Physics = new PhysicsWorld(Runtime);
+        Physics = Layers.Apply(new PhysicsWorld(Runtime));
         Runtime.AddModule(Physics);
         // the tests look at the bones, so the riders are posed every frame as in a window
         Runtime.AddModule(new AnimationSystem(Runtime) { PoseUnseen = true });
@@ -122,7 +123,7 @@ internal sealed class RiderRig
 
     private static SceneObject Water()
     {
-        var o = new SceneObject("Water") { Layer = PhysicsLayers.Track, Tag = "water" };
+        var o = new SceneObject("Water") { Layer = Layers.Track, Tag = "water" };
         var m = new MeshData("sheet");
         const float h = 200f;
         m.Vertices.AddRange(new[] { new Vector3(-h, 0, -h), new Vector3(-h, 0, h), new Vector3(h, 0, h), new Vector3(h, 0, -h) });

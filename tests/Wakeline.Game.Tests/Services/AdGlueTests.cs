@@ -1,4 +1,5 @@
 using Wakeline.Engine;
+using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Services;
 
@@ -35,7 +36,7 @@ public sealed class AdGlueTests
     [Fact]
     public void Start_up_subscribes_before_the_service_starts_and_initializes_analytics_once()
     {
-        using var rig = new AdRig(rt => new HouseAdService(rt, new BuildSettings()));
+        using var rig = new AdRig(rt => new HouseAdService(rt, GameBuild.Settings()));
         rig.Add<PluginsInitialization>("Plugins");
         Assert.Equal(1, rig.Analytics.InitializeCount);
         Assert.False(PluginsInitialization.isPluginInitialized);
@@ -48,7 +49,7 @@ public sealed class AdGlueTests
     [Fact]
     public void A_service_that_never_becomes_ready_leaves_every_request_skipped()
     {
-        using var rig = new AdRig(rt => new HouseAdService(rt, new BuildSettings(), new HouseAdSettings { NeverReady = true }));
+        using var rig = new AdRig(rt => new HouseAdService(rt, GameBuild.Settings(), new HouseAdSettings { NeverReady = true }));
         var ads = (HouseAdService)rig.Ads;
         rig.Add<PluginsInitialization>("Plugins");
         ads.Start(true);
