@@ -12,14 +12,14 @@ public sealed class BroadPhaseTests
         for (int tx = -1; tx <= 1; tx++)
             for (int tz = -1; tz <= 1; tz++)
             {
-                var tile = new SceneObject($"Tile{tx}{tz}") { Layer = PhysicsLayers.Track };
+                var tile = new SceneObject($"Tile{tx}{tz}") { Layer = TestLayers.Ground };
                 tile.Transform.Position = new Vector3(20f * tx, 0f, 20f * tz);
                 Collider.MeshShape(tile, PhysicsFixture.Grid(20, 20f));
                 f.Add(tile);
             }
         for (int i = 0; i < 20; i++)
         {
-            var buoy = new SceneObject("Buoy" + i) { Layer = PhysicsLayers.Obstacles };
+            var buoy = new SceneObject("Buoy" + i) { Layer = TestLayers.Props };
             buoy.Transform.Position = new Vector3(-25f + 2.5f * i, 0.4f, 12f);
             Collider.Box(buoy, new Vector3(0.8f, 0.8f, 0.8f));
             f.Add(buoy);
