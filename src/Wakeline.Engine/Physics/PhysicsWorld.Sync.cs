@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
             if (b.IsKinematic) FollowKinematic(b, dt);
             else LimitSpin(b);
         }
+        _sweepStale = true; // bodies were placed: their boxes moved
     }
 
     /// <summary>A spin above the body's limit is cut before the step integrates it.</summary>
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld
     internal void SyncForQuery()
     {
         if (!_dirty || _busy) return;
+        _sweepStale = true;
         SyncStructure();
         for (int i = 0; i < _bodies.Count; i++)
         {

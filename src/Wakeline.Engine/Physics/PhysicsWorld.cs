@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             }
             FitPairTable();
             _world.Step(dt, multiThread: false);
+            _sweepStale = true;
             AfterStep(dt);
             DeliverMessages();
         }
