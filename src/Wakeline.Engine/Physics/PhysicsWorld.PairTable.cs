@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private static readonly MethodInfo? ResizeMethod =
         PairsField?.FieldType.GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, null, new[] { typeof(int) }, null);
 
+    private int _pairsMost; // the most pairs this world has held: the table keeps room for them, so it never cuts and regrows
     private object? _pairs;
     private Action<int>? _resizePairs;
     private bool _pairTableFixed;
@@ -32,8 +33,9 @@ public sealed partial class PhysicsWorld
     {
         if (_pairTableFixed) return;
         var (slots, pairs) = _world.DynamicTree.HashSetInfo;
+        if (pairs > _pairsMost) _pairsMost = pairs;
         int want = SmallestPairTable;
-        while (want < pairs * SlotsPerPair) want *= 2;
+        while (want < _pairsMost * SlotsPerPair) want *= 2;
         if (slots < 4 * want) return;
         var resize = PairResize();
         if (resize == null)
