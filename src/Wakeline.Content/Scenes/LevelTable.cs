@@ -22,8 +22,9 @@ public static class LevelTable
     /// <summary>
     /// Per level, the riders' pace: top speed (display units, the garage bikes reach 100 to 121), engine
     /// share, steering gain, how hard they brake in the zones (the brakes' full force would all but stop a
-    /// rider; a good one sheds only what the bend asks and carries more speed through) and how much their
-    /// throttle wanders.
+    /// rider; a good one sheds only what the bend asks and carries more speed through), how much over a
+    /// zone's bend speed they dare to carry into the bend (the top levels' riders, bold enough that the
+    /// technical course is no easier than the open ones) and how much their throttle wanders.
     /// </summary>
     public static List<OpponentPace> Pace() => new()
     {
@@ -33,9 +34,9 @@ public static class LevelTable
         new(topSpeed: 75f, power: 0.84f, steering: 0.036f, braking: 0.31f, wander: 0.18f, spread: 0.035f),
         new(topSpeed: 78f, power: 0.86f, steering: 0.038f, braking: 0.28f, wander: 0.16f, spread: 0.035f),
         new(topSpeed: 81f, power: 0.88f, steering: 0.040f, braking: 0.26f, wander: 0.14f, spread: 0.03f),
-        new(topSpeed: 84f, power: 0.90f, steering: 0.041f, braking: 0.24f, wander: 0.12f, spread: 0.03f),
-        new(topSpeed: 85f, power: 0.92f, steering: 0.042f, braking: 0.23f, wander: 0.10f, spread: 0.025f),
-        new(topSpeed: 86f, power: 0.95f, steering: 0.043f, braking: 0.22f, wander: 0.08f, spread: 0.025f),
-        new(topSpeed: 88f, power: 0.98f, steering: 0.044f, braking: 0.22f, wander: 0.06f, spread: 0.02f),
+        new(topSpeed: 84f, power: 0.90f, steering: 0.041f, braking: 0.24f, wander: 0.12f, spread: 0.03f, cornering: 1.05f),
+        new(topSpeed: 85f, power: 0.92f, steering: 0.042f, braking: 0.23f, wander: 0.10f, spread: 0.025f, cornering: 1.10f),
+        new(topSpeed: 86f, power: 0.95f, steering: 0.043f, braking: 0.22f, wander: 0.08f, spread: 0.025f, cornering: 1.15f),
+        new(topSpeed: 88f, power: 0.98f, steering: 0.044f, braking: 0.22f, wander: 0.06f, spread: 0.02f, cornering: 1.20f),
     };
 }

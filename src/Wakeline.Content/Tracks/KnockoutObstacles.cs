@@ -45,17 +45,29 @@ public static class KnockoutObstacles
     /// <summary>Closer than this to the riders' line, metres, an obstacle would stop them dead: they do not steer round.</summary>
     public const float LineClearance = 6f;
 
-    /// <summary>The obstacle's lane, taken in turn from the list but skipping any on the opponents' line.</summary>
+    /// <summary>Closer than this to the centre line, metres, riders carried wide out of a bend meet it all the same.</summary>
+    public const float CentreClearance = 4f;
+
+    /// <summary>
+    /// The obstacle's lane, taken in turn from the list but skipping any on the opponents' line or mid-channel;
+    /// just out of a bend it goes on the inside, as riders run wide to the outside there.
+    /// </summary>
     private static float Lane(TrackCourse course, float s, float[] lanes, int k)
     {
         float line = course.RidingLineOffset(s);
+        float turn = course.Spline.TurnAhead(s - BendBehind, BendBehind);
         float best = lanes[k % lanes.Length];
-        for (int i = 0; i < lanes.Length; i++)
-        {
-            float lane = lanes[(k + i) % lanes.Length];
-            if (MathF.Abs(lane - line) >= LineClearance) return lane;
-            if (MathF.Abs(lane - line) > MathF.Abs(best - line)) best = lane;
-        }
+        for (int pass = MathF.Abs(turn) >= TrackCourse.SharpTurn / 2f ? 0 : 1; pass < 2; pass++)
+            for (int i = 0; i < lanes.Length; i++)
+            {
+                float lane = lanes[(k + i) % lanes.Length];
+                if (pass == 0 && MathF.Sign(lane) != MathF.Sign(turn)) continue;
+                if (MathF.Abs(lane - line) >= LineClearance && MathF.Abs(lane) >= CentreClearance) return lane;
+                if (MathF.Abs(lane - line) > MathF.Abs(best - line)) best = lane;
+            }
         return best;
     }
+
+    /// <summary>How far back a bend still carries riders wide where an obstacle lies, metres.</summary>
+    public const float BendBehind = 40f;
 }

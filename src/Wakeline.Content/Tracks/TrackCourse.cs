@@ -184,6 +184,9 @@ public sealed class TrackCourse
     /// <summary>Per brake zone, its depth along the course (metres); in step with <see cref="BrakeArcs"/>.</summary>
     public List<float> BrakeDepths { get; } = new();
 
+    /// <summary>Per brake zone, the speed its apex can be taken at (m/s); in step with <see cref="BrakeArcs"/>.</summary>
+    public List<float> BrakeSpeeds { get; } = new();
+
     /// <summary>
     /// A rider brakes only while its hull is inside a zone (the first 2 s), so a zone's depth sets how much
     /// speed it sheds. Every tightest point of a bend (its apex) gets a zone of its own, sized from the speed
@@ -213,9 +216,10 @@ public sealed class TrackCourse
             // ends where the course starts closing, and well before the apex
             float end = MathF.Min(j * BrakeSample - (r[j] >= open ? 6f : 0f), a * BrakeSample - ApexLead);
             if (end - depth < lastEnd + 2f) continue; // the zone before already sheds for it
-            float centre = ClearOfCheckpoints(FinishArc + end - depth / 2f, depth);
+            float centre = ClearOfCheckpoints(FinishArc + end - depth / 2f, depth, FinishArc + a * BrakeSample - ApexLead);
             BrakeArcs.Add(Spline.Wrap(centre));
             BrakeDepths.Add(depth);
+            BrakeSpeeds.Add(MathF.Sqrt(CorneringGrip * r[a]));
             lastEnd = FromFinish(centre) + depth / 2f;
         }
     }
@@ -240,18 +244,39 @@ public sealed class TrackCourse
     public const float MaxBrakeDepth = 22f;
 
     /// <summary>
-    /// Moves a brake zone back along the course until no checkpoint lies in it or within a hull length of
-    /// it: a rider put back on such a checkpoint would sit braking in the zone from a standstill.
+    /// Moves a brake zone off the checkpoints: no checkpoint may lie in it or within a hull length of it, or
+    /// a rider put back there would start inside the zone. It goes the shorter way, back before the checkpoint
+    /// or just past it if it still ends by <paramref name="latest"/>: a zone pushed far back leaves a rider the
+    /// run-up to gather its speed again before the apex, and it arrives too fast and runs wide.
     /// </summary>
-    private float ClearOfCheckpoints(float centre, float depth)
+    private float ClearOfCheckpoints(float centre, float depth, float latest)
     {
         float reach = depth / 2f + HullLength;
+        float back = centre;
         foreach (var c in CheckpointArcs)
         {
-            float gap = Spline.Wrap(c - centre + Spline.Length / 2f) - Spline.Length / 2f;
-            if (MathF.Abs(gap) < reach) centre = centre + gap - reach;
+            float gap = Gap(c, back);
+            if (MathF.Abs(gap) < reach) back = back + gap - reach;
         }
-        return centre;
+        foreach (var c in CheckpointArcs)
+        {
+            float gap = Gap(c, centre);
+            if (MathF.Abs(gap) >= reach) continue;
+            float past = centre + gap + reach;
+            if (past - centre < centre - back && past + depth / 2f <= latest && Clear(past, reach)) return past;
+            break;
+        }
+        return back;
+    }
+
+    // signed distance along the course from b to a, the shorter way round
+    private float Gap(float a, float b) => Spline.Wrap(a - b + Spline.Length / 2f) - Spline.Length / 2f;
+
+    private bool Clear(float centre, float reach)
+    {
+        foreach (var c in CheckpointArcs)
+            if (MathF.Abs(Gap(c, centre)) < reach - 0.01f) return false;
+        return true;
     }
 
     /// <summary>Radius of the course at an arc, metres (large on the straights).</summary>

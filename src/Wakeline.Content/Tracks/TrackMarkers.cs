@@ -70,7 +70,8 @@ public static class TrackMarkers
         for (; k < course.BrakeArcs.Count; k++)
         {
             float s = course.BrakeArcs[k];
-            SceneNodes.Zone(zones, "Brake" + k, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, course.BrakeDepths[k]), new Vector3(0, 2f, 0), Tags.Brake);
+            var zone = SceneNodes.Zone(zones, "Brake" + k, course.PointAt(s), Facing(course, s), new Vector3(w, 6f, course.BrakeDepths[k]), new Vector3(0, 2f, 0), Tags.Brake);
+            zone.Add<BrakeZone>().bendSpeed = course.BrakeSpeeds[k] * Autopilot.SpeedPerMetre;
         }
         k = 0;
         foreach (var s in course.NitroArcs)

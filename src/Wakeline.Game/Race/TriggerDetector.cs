@@ -35,6 +35,8 @@ public class TriggerDetector : Component
     public bool check;
     public float timer;
     public float trigger_timer;
+    /// <summary>Share of a brake zone's bend speed this rider carries into the bend before it brakes (its level's pace).</summary>
+    public float bend_share = 1f;
     public OpponentController? opponent_controller;
     public BikeControl? bike_control;
     public BikeAnimation? bike_animation;
@@ -145,7 +147,7 @@ public class TriggerDetector : Component
             var ai = opponent_controller;
             var bike = bike_control;
             if (ai == null || bike == null) return;
-            if ((int)trigger_timer < BrakeSeconds)
+            if ((int)trigger_timer < BrakeSeconds && !AtBendSpeed(zone, bike))
             {
                 ai.throttle_check = true;
                 ai.moveForward(BrakeThrottle);
@@ -158,6 +160,7 @@ public class TriggerDetector : Component
                 ai.moveForward(CreepThrottle);
                 bike.brake = false;
                 bike.steerAmount = ai.newSteer;
+                ai.check_brake = true;
             }
         }
         else if (zone.CompareTag(Tags.Nitro))
@@ -173,6 +176,11 @@ public class TriggerDetector : Component
 
     /// <summary>For the scene's animation events: puts the thrown-off rider back on the bike.</summary>
     public void resetBike() => bike_animation?.resetEnemyBike();
+
+    // a rider slowed by a bump, the bank or a put-back would otherwise brake to a standstill in every zone it
+    // meets and creep on until the stuck rule puts it back
+    private bool AtBendSpeed(SceneObject zone, BikeControl bike) =>
+        zone.Get<BrakeZone>() is { bendSpeed: > 0f } z && bike.speed <= z.bendSpeed * bend_share;
 
     private bool Crashed => bike_control != null && bike_control.crash;
 }

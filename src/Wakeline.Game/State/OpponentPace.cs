@@ -20,6 +20,9 @@ public sealed class OpponentPace
     /// <summary>Share of the bike's brake torque a rider puts on in a brake zone: a careful rider sheds more speed than it needs.</summary>
     public float braking = 1f;
 
+    /// <summary>Share of a brake zone's bend speed the rider dares to carry into the bend: a bolder one brakes later and less.</summary>
+    public float cornering = 1f;
+
     /// <summary>How far the throttle wanders, 0..1.</summary>
     public float wander = 0.1f;
 
@@ -28,8 +31,9 @@ public sealed class OpponentPace
 
     public OpponentPace() { }
 
-    public OpponentPace(float topSpeed, float power, float steering, float braking, float wander, float spread)
+    public OpponentPace(float topSpeed, float power, float steering, float braking, float wander, float spread, float cornering = 1f)
     {
+        this.cornering = cornering;
         this.topSpeed = topSpeed;
         this.power = power;
         this.steering = steering;
@@ -60,5 +64,7 @@ public sealed class OpponentPace
             ai.steerSensitivity = System.Math.Clamp(steering * (1f + 0.1f * Offset(index + 1)), 0f, 0.1f);
             ai.accelerationWander = System.Math.Clamp(wander, 0f, 1f);
         }
+        var zones = rider.Get<TriggerDetector>();
+        if (zones != null) zones.bend_share = cornering;
     }
 }

@@ -18,6 +18,7 @@ public sealed class OpponentPaceTests
             Assert.True(pace[l].power >= pace[l - 1].power);
             Assert.True(pace[l].steering >= pace[l - 1].steering);
             Assert.True(pace[l].braking <= pace[l - 1].braking, "a better rider sheds no more speed in a brake zone than a weaker one");
+            Assert.True(pace[l].cornering >= pace[l - 1].cornering, "a better rider carries no less speed into a bend than a weaker one");
             Assert.True(OpponentGroups.Sizes[levels[l].opponent] >= OpponentGroups.Sizes[levels[l - 1].opponent], $"level {l} has a smaller field");
             Assert.True(levels[l].laps >= levels[l - 1].laps);
         }
@@ -44,6 +45,7 @@ public sealed class OpponentPaceTests
             Assert.Equal(BikeTuning.Opponent.BrakePower * pace.braking, bike.bikeSetting.brakePower, 2);
             Assert.InRange(ai.steerSensitivity, pace.steering * 0.9f, pace.steering * 1.1f);
             Assert.Equal(pace.wander, ai.accelerationWander);
+            Assert.Equal(pace.cornering, riders.Child(i).Get<TriggerDetector>()!.bend_share);
             tops.Add(top);
         }
         Assert.True(tops.Count >= 3, "the riders of a group all ride at one pace");

@@ -159,6 +159,28 @@ public sealed class OpponentTriggerTests
         _ = zone;
     }
 
+    [Theory]
+    [InlineData(30f, 40f, 1f, false)] // slower than the bend asks: nothing to shed, it creeps on
+    [InlineData(40f, 40f, 1f, false)]
+    [InlineData(60f, 40f, 1f, true)]
+    [InlineData(46f, 40f, 1.2f, false)] // a bolder rider carries more into the bend
+    [InlineData(50f, 40f, 1.2f, true)]
+    [InlineData(5f, 0f, 1f, true)] // a zone that names no speed brakes every rider
+    public void A_brake_zone_brakes_only_a_rider_faster_than_its_bend(float speed, float bendSpeed, float share, bool brakes)
+    {
+        var (rig, td, ai, bike) = Ride(physics: true, at: new Vector3(50, 0, 0));
+        td.bend_share = share;
+        var zone = rig.AddZone("Brake", new Vector3(50, 0, 0), "brake", new Vector3(10, 6, 16));
+        zone.Add<BrakeZone>().bendSpeed = bendSpeed;
+        bike.speed = speed;
+
+        rig.Host.Advance(1f);
+        Assert.Equal(brakes, bike.brake);
+        Assert.Equal(brakes ? TriggerDetector.BrakeThrottle : TriggerDetector.CreepThrottle, bike.accelFwd);
+        Assert.True(ai.check_brake); // the zone drives either way
+        Assert.Equal(ai.newSteer, bike.steerAmount);
+    }
+
     [Fact]
     public void A_boost_zone_boosts_only_while_inside()
     {

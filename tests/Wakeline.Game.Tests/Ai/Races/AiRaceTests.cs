@@ -26,4 +26,21 @@ public sealed class AiRaceTests(ITestOutputHelper output)
         Assert.True(run.StuckResets.Sum() <= run.Riders.Count * run.Laps, "too many stuck resets:\n" + report);
         Assert.All(run.StuckResets, n => Assert.True(n <= 2 * run.Laps, "a rider keeps getting stuck:\n" + report));
     }
+
+    [Theory]
+    // brake zone after brake zone: a rider slowed by the bank or the zone before braked to a stop in each
+    // and crept on until the 9 s rule put it back, again and again
+    [InlineData(0)]
+    // the knockout's obstacles: one mid-channel just after a hairpin stopped the whole field dead
+    [InlineData(2)]
+    public void The_fastest_field_gets_round_the_technical_course_with_at_most_one_stuck_reset_a_rider(int mode)
+    {
+        using var run = new RaceRun(1, mode, 9);
+        run.Ride(SecondsPerLap * run.Laps);
+        var report = run.Report();
+        output.WriteLine(report);
+
+        Assert.All(run.FinishedAt, t => Assert.True(t > 0f, "an opponent did not finish:\n" + report));
+        Assert.True(run.StuckResets.Sum() <= run.Riders.Count, "too many stuck resets:\n" + report);
+    }
 }
