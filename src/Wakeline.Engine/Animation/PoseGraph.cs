@@ -15,6 +15,7 @@ public sealed partial class PoseGraph : Component
     private readonly List<PoseBone> _bones = new();
     private readonly LimbGoal[] _limbs = { new(), new(), new(), new() };
     private bool _unposed; // the program moved on, the bones did not: nothing drew them
+    private readonly HeldGoal[] _held = new HeldGoal[4];
 
     /// <summary>The poses as code; with none the bones keep their rest placement.</summary>
     public IPoseProgram? Program { get; set; }
@@ -70,7 +71,7 @@ public sealed partial class PoseGraph : Component
         if (!IsActiveAndEnabled) return;
         Program?.Advance(this, deltaTime);
         if (pose) Pose();
-        else _unposed = true;
+        else HoldGoals();
     }
 
     /// <summary>
@@ -79,7 +80,25 @@ public sealed partial class PoseGraph : Component
     /// </summary>
     public void CatchUp()
     {
-        if (_unposed && IsActiveAndEnabled) Pose();
+        if (!_unposed || !IsActiveAndEnabled) return;
+        _unposed = false;
+        Program?.Pose(this);
+        for (int i = 0; i < _bones.Count; i++) _bones[i].Apply();
+        var t = Transform;
+        for (int i = 0; i < _limbs.Length; i++)
+        {
+            var g = _limbs[i];
+            g.Reset();
+            if (_held[i].PositionWeight <= 0f && _held[i].RotationWeight <= 0f) continue;
+            // the goals as the last frame's limb pass set them, carried along as the rider moved since; a goal it
+            // left to the animation is read from the limb just posed, as then
+            if (_held[i].PositionGiven) g.Position = t.PointToWorld(_held[i].Position);
+            if (_held[i].RotationGiven) g.Rotation = Quaternion.Normalize(t.Rotation * _held[i].Rotation);
+            g.PositionWeight = _held[i].PositionWeight;
+            g.RotationWeight = _held[i].RotationWeight;
+        }
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i].Settle();
+        SolveLimbs();
     }
 
     private void Pose()
@@ -91,6 +110,36 @@ public sealed partial class PoseGraph : Component
         Runtime.RunLimbPass(Object);
         for (int i = 0; i < _limbs.Length; i++) _limbs[i].Settle();
         SolveLimbs();
+    }
+
+    // an unposed frame still runs the limb pass, and keeps its goals in the graph's own frame: a catch-up later in
+    // the next frame (a throw, after the handlebar turned) solves what this frame asked for, not what that one would
+    private void HoldGoals()
+    {
+        _unposed = true;
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i].Reset();
+        Runtime.RunLimbPass(Object);
+        var t = Transform;
+        Quaternion inverse = Quaternion.Conjugate(t.Rotation);
+        for (int i = 0; i < _limbs.Length; i++)
+        {
+            var g = _limbs[i];
+            ref var h = ref _held[i];
+            h.PositionWeight = g.IsDefined ? g.PositionWeight : 0f;
+            h.RotationWeight = g.IsDefined ? g.RotationWeight : 0f;
+            h.PositionGiven = h.PositionWeight > 0f && g.PositionGiven;
+            h.RotationGiven = h.RotationWeight > 0f && g.RotationGiven;
+            if (h.PositionGiven) h.Position = t.PointToLocal(g.Position);
+            if (h.RotationGiven) h.Rotation = inverse * g.Rotation;
+        }
+    }
+
+    private struct HeldGoal
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float PositionWeight, RotationWeight;
+        public bool PositionGiven, RotationGiven;
     }
 
     private void SolveLimbs()

@@ -119,21 +119,25 @@ public sealed class PoseGraphTests
             r.Goal = new Vector3(0.2f, 1.2f, 0.3f);
             w.Frame(2);
         }
-        // nothing draws the second arm: its program moved on, its bones and limb pass waited
+        // nothing draws the second arm: its program moved on and its limb pass said where to reach, its bones waited
         Assert.Equal(2, unseen.P.Frames);
-        Assert.Equal(0, unseen.R.Passes);
+        Assert.Equal(2, unseen.R.Passes);
         Assert.True(Vector3.Distance(unseen.Hand.Position, unseen.R.Goal) > 0.1f);
 
+        // the catch-up solves the goals the last pass gave, even if the goal has moved since
+        unseen.R.Goal = new Vector3(-0.3f, 1.1f, 0.1f);
         unseen.G.CatchUp();
-        Assert.Equal(1, unseen.R.Passes);
-        Assert.Equal(seen.Hand.Position, unseen.Hand.Position);
-        Assert.Equal(seen.Hand.Parent!.LocalRotation, unseen.Hand.Parent!.LocalRotation);
+        Assert.Equal(2, unseen.R.Passes);
+        Assert.True(Vector3.Distance(seen.Hand.Position, unseen.Hand.Position) < 1e-5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(seen.Hand.Parent!.LocalRotation, unseen.Hand.Parent!.LocalRotation)) > 0.99999f);
+        var caught = unseen.Hand.Position;
         unseen.G.CatchUp(); // posed already: nothing more to do
-        Assert.Equal(1, unseen.R.Passes);
+        Assert.Equal(caught, unseen.Hand.Position);
 
         // a window's draw hook makes every frame pose again
         unseen.W.Runtime.DrawHook = () => { };
         unseen.W.Frame();
-        Assert.Equal(2, unseen.R.Passes);
+        Assert.Equal(3, unseen.R.Passes);
+        Assert.True(Vector3.Distance(unseen.Hand.Position, unseen.R.Goal) < 1e-3f);
     }
 }

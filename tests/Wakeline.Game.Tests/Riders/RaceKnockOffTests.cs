@@ -65,11 +65,18 @@ public sealed class RaceKnockOffTests
         using var unseen = new RaceScene(track: 0, mode: 1).Started();
         var limbs = new List<Transform>[2];
         BikeAnimation? thrown = null;
+        Vector3 gripBefore = default;
         int k = 0;
         foreach (var race in new[] { drawn, unseen })
         {
             race.Host.Advance(6f);
-            var rider = race.Spawner.opponents!.Child(0).GetInChildren<BikeAnimation>()!;
+            var bike = race.Spawner.opponents!.Child(0);
+            var rider = bike.GetInChildren<BikeAnimation>()!;
+            // a throw comes mid-frame, after the bike's frame turned the handlebar the grips sit on: the rider
+            // falls from the pose the last frame drew, not one reaching for where the grips went since
+            var bar = bike.Find("MainBody/" + Wakeline.Content.Riders.RiderBuilder.HandlebarName)!.Transform;
+            gripBefore = rider.IKPoints.leftHand!.Position;
+            bar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f) * bar.LocalRotation;
             rider.destroyEnemyBike();
             thrown = rider;
             limbs[k++] = Descendants(rider.Transform);
@@ -77,13 +84,14 @@ public sealed class RaceKnockOffTests
         Assert.True(limbs[0].Count >= 16, "the rider has its bones");
         for (int i = 0; i < limbs[0].Count; i++)
         {
-            Assert.Equal(limbs[0][i].Position, limbs[1][i].Position);
-            Assert.Equal(limbs[0][i].Rotation, limbs[1][i].Rotation);
+            // the same to the last bits: the unseen rider's goals came through its own frame and back
+            Assert.True(Vector3.Distance(limbs[0][i].Position, limbs[1][i].Position) < 1e-4f, $"{limbs[0][i].Object.Name} is elsewhere");
+            Assert.True(MathF.Abs(Quaternion.Dot(limbs[0][i].Rotation, limbs[1][i].Rotation)) > 0.99999f, $"{limbs[0][i].Object.Name} is turned otherwise");
         }
-        // and the hands it fell from were on the grips
+        // and the hand it fell from was on the grip, where the grip was when the frame was drawn
         var hand = limbs[1].Find(t => t.Object.Name == "HandL")!;
-        var grip = thrown!.IKPoints.leftHand!;
-        Assert.True(Vector3.Distance(hand.Position, grip.Position) < 0.05f);
+        Assert.True(Vector3.Distance(hand.Position, gripBefore) < 0.05f);
+        Assert.True(Vector3.Distance(hand.Position, thrown!.IKPoints.leftHand!.Position) > 0.01f, "the bar did not turn");
     }
 
     private static List<Transform> Descendants(Transform t)
