@@ -17,6 +17,16 @@ public static class WakelineContent
         return probe.Scenes.Names.ToList();
     }
 
+    /// <summary>
+    /// Starts making, on a spare core, what the first scene will want and is slow to make, so its build does
+    /// not wait for it: the menus' music loop takes a good part of the main menu's build.
+    /// </summary>
+    public static void PrepareFor(string scene)
+    {
+        if (scene is "Start" or "MainMenu" or "VehicleSelection")
+            ThreadPool.UnsafeQueueUserWorkItem(_ => _ = Menus.MenuKit.MenuMusic.Loop, null);
+    }
+
     public static void Install(Runtime runtime)
     {
         GameScriptCommands.Register();

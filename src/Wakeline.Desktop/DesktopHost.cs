@@ -27,14 +27,37 @@ public sealed class DesktopHost : IScriptHost
     private int _displayRate;
     private int _targetFps = -1;
 
-    public DesktopHost(GameSession session)
+    private readonly Task<(bool Msaa, string? Renderer)>? _antiAliasing;
+
+    /// <param name="antiAliasing">The anti-aliasing choice when it was started early (<see cref="AntiAliasing.ChooseInBackground"/>).</param>
+    public DesktopHost(GameSession session, Task<(bool Msaa, string? Renderer)>? antiAliasing = null)
     {
         _session = session;
         _runtime = session.Runtime;
+        _antiAliasing = antiAliasing;
     }
 
     /// <summary>Runs until the window closes, the game quits or the script ends; returns the exit code.</summary>
-    public int Run(ScriptRunner? script, FrameStats? stats)
+    /// <param name="loadFirstScene">
+    /// Builds the first scene. It runs on a thread of its own while this one opens the window, loads the
+    /// font and compiles the shaders; nothing touches the game until it is done.
+    /// </param>
+    public int Run(ScriptRunner? script, FrameStats? stats, Action? loadFirstScene = null)
+    {
+        var loading = loadFirstScene == null ? null
+            : Task.Factory.StartNew(loadFirstScene, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return Open(script, stats, loading);
+        }
+        finally
+        {
+            // the game is not left to a loading thread that is still at work
+            ((IAsyncResult?)loading)?.AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    private int Open(ScriptRunner? script, FrameStats? stats, Task? loading)
     {
         var options = _session.Options;
         var flags = ConfigFlags.ResizableWindow;
@@ -42,13 +65,17 @@ public sealed class DesktopHost : IScriptHost
         _uncapped = Environment.GetEnvironmentVariable("WAKELINE_NO_VSYNC") == "1";
         if (!_uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = AntiAliasing.Choose(out var renderer);
+        string? renderer;
+        bool msaa;
+        if (_antiAliasing != null) (msaa, renderer) = _antiAliasing.GetAwaiter().GetResult();
+        else msaa = AntiAliasing.Choose(out renderer);
         if (!msaa && renderer != null) _runtime.Log.Info($"software rendering ({renderer}): anti-aliasing off");
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // the window opens hidden and small, so a size beyond every display is refused before its buffers exist
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(System.Math.Min(options.WindowWidth, 1280), System.Math.Min(options.WindowHeight, 720), "Wakeline");
         AntiAliasing.ReleaseProbe();
+        WindowDisplay.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("wakeline: cannot open a window (is there a display?)");
@@ -64,20 +91,21 @@ public sealed class DesktopHost : IScriptHost
             return 2;
         }
         if (options.WindowWidth > 1280 || options.WindowHeight > 720) Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        _windowOpen = true;
-        _script = script;
         try
         {
+            _fonts = new FontSet(_runtime.Log);
+            _scene = new SceneRenderer(_runtime);
+            _ui = new UiRenderer(_runtime, _fonts);
+            _audio = AudioBackend.Open(_runtime, options.Mute);
+            loading?.GetAwaiter().GetResult();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            _windowOpen = true;
+            _script = script;
             Raylib.SetExitKey(KeyboardKey.Null); // the game's screens handle Esc
             Raylib.SetWindowMinSize(320, 200);
             // vsync alone does not hold the rate where there is none (a virtual screen), so the loop also paces itself
             _displayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            _fonts = new FontSet(_runtime.Log);
-            _scene = new SceneRenderer(_runtime);
-            _ui = new UiRenderer(_runtime, _fonts);
-            _audio = AudioBackend.Open(_runtime, options.Mute);
             _runtime.InputHook = _input.Sample;
             _runtime.DrawHook = DrawFrame;
             return Loop(script, stats);

@@ -19,6 +19,16 @@ public static class Launcher
             Console.Error.WriteLine($"wakeline: no scene named '{scene}' (scenes: {string.Join(", ", known)})");
             return 2;
         }
+        if (!options.Headless && !WindowDisplay.TryReach(out var noDisplay))
+        {
+            Console.Error.WriteLine($"wakeline: cannot open a window (is there a display?): {noDisplay}");
+            return 1;
+        }
+        // slow first uses get going on spare cores while the script is read
+        PrefStore.PrepareDriver();
+        WakelineContent.PrepareFor(scene);
+        // the graphics driver loads on its own thread while the store opens and the first scene builds
+        var antiAliasing = options.Headless ? null : AntiAliasing.ChooseInBackground();
         string? scriptText = null;
         if (options.ScriptPath != null)
         {
@@ -38,8 +48,10 @@ public static class Launcher
             }
         }
 
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        RecordJit(dataFolder);
         var log = new Logger(new ConsoleLogSink());
-        using var logFile = FileLogSink.Open(DataFolder.Resolve(options.DataDir), out var noLogFile);
+        using var logFile = FileLogSink.Open(dataFolder, out var noLogFile);
         if (logFile != null) log.AddSink(logFile);
         else log.Warning("no log file: " + noLogFile);
         using var session = new GameSession(options, log, GameBuild.Settings());
@@ -55,20 +67,27 @@ public static class Launcher
         // headless, the virtual clock waits for the wall clock while a download is open
         var pacer = new Wakeline.Content.Start.WallClockPacer();
         HeadlessHost? headless = options.Headless ? new HeadlessHost(runtime) { BeforeFrame = dt => { pacer.Pace(dt); session.Tick(dt); } } : null;
-        DesktopHost? desktop = options.Headless ? null : new DesktopHost(session);
+        DesktopHost? desktop = options.Headless ? null : new DesktopHost(session, antiAliasing);
         scriptHost = (IScriptHost?)headless ?? desktop;
 
         ScriptRunner? script = scriptText == null ? null : ScriptRunner.Parse(scriptText, runtime, scriptHost!, out _);
 
         var stats = options.StatsPath != null ? new FrameStats() : null;
-        var loadWatch = System.Diagnostics.Stopwatch.StartNew();
-        Wakeline.Content.Start.StartServices.EnsureFor(runtime, scene);
-        runtime.Scenes.LoadNow(scene);
-        log.Info($"scene {scene} loaded in {loadWatch.Elapsed.TotalMilliseconds:0} ms");
+        void LoadFirstScene()
+        {
+            var loadWatch = System.Diagnostics.Stopwatch.StartNew();
+            Wakeline.Content.Start.StartServices.EnsureFor(runtime, scene);
+            runtime.Scenes.LoadNow(scene);
+            log.Info($"scene {scene} loaded in {loadWatch.Elapsed.TotalMilliseconds:0} ms");
+        }
 
-        int code = headless != null
-            ? headless.Run(script, options.MaxFrames, stats, () => session.Application.QuitRequested)
-            : desktop!.Run(script, stats);
+        int code;
+        if (headless != null)
+        {
+            LoadFirstScene();
+            code = headless.Run(script, options.MaxFrames, stats, () => session.Application.QuitRequested);
+        }
+        else code = desktop!.Run(script, stats, LoadFirstScene);
 
         if (stats != null && options.StatsPath != null)
         {
@@ -79,5 +98,24 @@ public static class Launcher
             }
         }
         return code;
+    }
+
+    /// <summary>
+    /// The methods this start compiles are noted in the data folder, and the next start compiles them on
+    /// spare cores ahead of their first call: the start to the menu waits less for the compiler. A second
+    /// copy of the game on a folder another copy holds leaves the note alone, as it leaves everything there.
+    /// </summary>
+    private static void RecordJit(string dataFolder)
+    {
+        try
+        {
+            string held = Path.Combine(dataFolder, PrefStore.LockFileName);
+            if (File.Exists(held))
+                using (new FileStream(held, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+            Directory.CreateDirectory(dataFolder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -6,6 +6,28 @@ namespace Wakeline.Desktop.Tests;
 
 public class ParticlePoolTests
 {
+    // A puff flying up at the eye is drawn no bigger than a share of the screen and fainter by as much, so its
+    // share of the screen's ink never grows as it nears; at the eye it is gone.
+    [Theory]
+    [InlineData(720f)]
+    [InlineData(1440f)]
+    public void A_puff_near_the_eye_is_drawn_no_bigger_than_its_cap_and_fainter_by_as_much(float height)
+    {
+        float cap = ParticleField.NearCap * height;
+        Assert.Equal((1f, 1f), ParticleField.NearCut(cap * 0.5f, height));
+        Assert.Equal((1f, 1f), ParticleField.NearCut(cap, height));
+        Assert.Equal((0f, 0f), ParticleField.NearCut(ParticleField.AtTheEye * height, height));
+        float lastInk = float.MaxValue;
+        for (float side = cap; side < ParticleField.AtTheEye * height; side += height / 100f)
+        {
+            var (size, alpha) = ParticleField.NearCut(side, height);
+            Assert.InRange(side * size, 0f, cap * 1.0001f);
+            float ink = side * size * side * size * alpha;
+            Assert.True(ink <= lastInk * 1.0001f, $"a puff of {side} px shows more than a smaller one");
+            lastInk = ink;
+        }
+    }
+
     [Fact]
     public void A_flood_of_particles_stays_inside_the_pool()
     {

@@ -98,6 +98,53 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    // The window library crashed the process inside window creation when no X server answered (exit 139).
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":unanswered", "does not answer")]
+    public async Task Without_a_display_the_game_says_so_and_exits_with_one(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            output.WriteLine("skipped: the display is asked for on Linux only");
+            return;
+        }
+        if (display == ":unanswered") display = UnusedDisplay();
+        string dir = Directory.CreateTempSubdirectory("wakeline-window-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { ArgumentList = { GameDll(), "--data-dir", Path.Combine(dir, "data"), "--scene", "MainMenu", "--mute" } };
+            if (display == null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(timeout.Token);
+            string err = await stderr;
+            output.WriteLine(await stdout);
+            output.WriteLine(err);
+            Assert.Equal(1, p.ExitCode);
+            Assert.Contains("wakeline: cannot open a window (is there a display?)", err);
+            Assert.Contains(reason, err);
+            // it stops before it touches the data folder
+            Assert.False(Directory.Exists(Path.Combine(dir, "data")), "the data folder was made");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // A display number no X server listens on here.
+    private static string UnusedDisplay()
+    {
+        for (int n = 917; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
+    }
+
     private static (int, int, int) MeanOfRows(byte[] rgba, int w, int y0, int y1)
     {
         long r = 0, g = 0, b = 0, n = 0;

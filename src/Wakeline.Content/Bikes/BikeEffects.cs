@@ -17,7 +17,7 @@ public static class BikeEffects
         var o = new SceneObject("WheelSpray") { Layer = Layers.BikeParts };
         var e = o.Add<Emitter>();
         e.StartColor = Foam;
-        e.Rate = 70f; e.Lifetime = 0.7f; e.Speed = 5.5f; e.Spread = 0.45f;
+        e.Rate = 50f; e.Lifetime = 0.7f; e.Speed = 5.5f; e.Spread = 0.45f;
         e.StartSize = 0.22f; e.EndSize = 0.85f;
         e.Gravity = new Vector3(0f, -9f, 0f);
         e.Stop();

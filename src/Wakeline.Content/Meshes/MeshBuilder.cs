@@ -14,6 +14,16 @@ public sealed partial class MeshBuilder
 
     public MeshBuilder(string name) => _mesh = new MeshData(name);
 
+    /// <summary>
+    /// A builder with room for this many triangles: a course mesh grown a doubling at a time left a trail of
+    /// large arrays behind it, and those alone set off full collections while the race loads.
+    /// </summary>
+    public MeshBuilder(string name, int triangles) : this(name)
+    {
+        int v = Math.Max(0, triangles) * 3;
+        _mesh.Vertices.Capacity = v; _mesh.Normals.Capacity = v; _mesh.Colors.Capacity = v; _mesh.UVs.Capacity = v; _mesh.Indices.Capacity = v;
+    }
+
     /// <summary>Placement applied to every point added until it is changed.</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 

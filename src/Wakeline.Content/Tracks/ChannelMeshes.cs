@@ -30,7 +30,7 @@ public sealed class ChannelMeshes
         int n = Math.Max(8, (int)(spline.Length / Station));
         float step = spline.Length / n;
         Channel = BuildChannel(course, n, step, 1);
-        Surface = BuildChannel(course, n, step, SurfaceColumns);
+        Surface = BuildSurface(course, n, step, SurfaceColumns);
         Banks = BuildBanks(course, n, step);
         Sea = BuildSea(spline, n, step);
     }
@@ -50,7 +50,7 @@ public sealed class ChannelMeshes
     private static MeshData BuildChannel(TrackCourse course, int n, float step, int columns)
     {
         var spline = course.Spline;
-        var b = new MeshBuilder(columns == 1 ? "channel" : "channel.surface");
+        var b = new MeshBuilder(columns == 1 ? "channel" : "channel.surface", n * columns * 2);
         for (int i = 0; i < n; i++)
         {
             float s0 = i * step, s1 = (i + 1) * step;
@@ -67,10 +67,45 @@ public sealed class ChannelMeshes
         return b.Build();
     }
 
+    /// <summary>
+    /// The drawn water over the channel: the same triangles as <see cref="BuildChannel"/>, but on shared grid
+    /// points. The water shader moves and lights every vertex itself (swell and wakes), and on a software
+    /// renderer that runs on the drawing thread, so six triangles meeting at a point cost one vertex, not six.
+    /// </summary>
+    private static MeshData BuildSurface(TrackCourse course, int n, float step, int columns)
+    {
+        var spline = course.Spline;
+        var m = new MeshData("channel.surface");
+        int row = columns + 1;
+        int points = (n + 1) * row;
+        m.Vertices.Capacity = points; m.Normals.Capacity = points; m.Colors.Capacity = points; m.UVs.Capacity = points;
+        m.Indices.Capacity = n * columns * 6;
+        for (int i = 0; i <= n; i++)
+        {
+            float s = i * step;
+            Vector3 c = spline.PointAt(s), r = spline.RightAt(s) * course.HalfWidthAt(s);
+            for (int k = 0; k <= columns; k++)
+            {
+                m.Vertices.Add(c + r * (-1f + 2f * k / columns));
+                m.Normals.Add(Vector3.UnitY); m.Colors.Add(Color.White); m.UVs.Add(Vector2.Zero);
+            }
+        }
+        for (int i = 0; i < n; i++)
+            for (int k = 0; k < columns; k++)
+            {
+                int near = i * row + k, far = near + row;
+                // left-near, left-far, right-far is clockwise seen from above: the front faces up
+                m.Indices.Add(near); m.Indices.Add(far); m.Indices.Add(far + 1);
+                m.Indices.Add(near); m.Indices.Add(far + 1); m.Indices.Add(near + 1);
+            }
+        m.MarkChanged();
+        return m;
+    }
+
     private static MeshData BuildBanks(TrackCourse course, int n, float step)
     {
         var spline = course.Spline;
-        var b = new MeshBuilder("banks");
+        var b = new MeshBuilder("banks", n * Sides.Length * (BankProfile.Length - 1) * 2);
         for (int i = 0; i < n; i++)
         {
             float s0 = i * step, s1 = (i + 1) * step;
@@ -97,10 +132,10 @@ public sealed class ChannelMeshes
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < n; i++) { var p = spline.PointAt(i * step); min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         const float margin = 400f;
-        var b = new MeshBuilder("sea");
-        float y = -0.35f;
         // a grid rather than one quad, so the renderer's vertex waves have vertices to move
         const int cells = 24;
+        var b = new MeshBuilder("sea", cells * cells * 2);
+        float y = -0.35f;
         float x0 = min.X - margin, z0 = min.Z - margin;
         float dx = (max.X - min.X + 2 * margin) / cells, dz = (max.Z - min.Z + 2 * margin) / cells;
         for (int i = 0; i < cells; i++)

@@ -39,6 +39,18 @@ internal static class AntiAliasing
     }
 
     /// <summary>
+    /// <see cref="Choose"/> on a thread of its own, so the renderer's driver loads while the game builds its
+    /// first scene; the window waits for the answer before it opens.
+    /// </summary>
+    public static Task<(bool Msaa, string? Renderer)> ChooseInBackground() =>
+        Task.Factory.StartNew(() =>
+        {
+            bool msaa = Choose(out var renderer);
+            ReleaseThread();
+            return (msaa, renderer);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>
     /// When the renderer could not be asked before the window: the window's own context names it, and on a
     /// software renderer multisampling is switched off (the picture keeps its four samples, but each triangle
     /// is filled once a pixel, which saves part of the cost).
@@ -109,6 +121,14 @@ internal static class AntiAliasing
 
     private static nint _held;
 
+    // the probe's thread lets go of its EGL state before it ends
+    private static void ReleaseThread()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { Egl.eglReleaseThread(); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     /// <summary>Lets the probe's display connection go; call it once the window is open (or failed to open).</summary>
     public static void ReleaseProbe()
     {
@@ -131,6 +151,7 @@ internal static class AntiAliasing
         [DllImport(Lib)] public static extern bool eglMakeCurrent(nint display, nint draw, nint read, nint context);
         [DllImport(Lib)] public static extern bool eglDestroyContext(nint display, nint context);
         [DllImport(Lib)] public static extern bool eglTerminate(nint display);
+        [DllImport(Lib)] public static extern bool eglReleaseThread();
         [DllImport("libOpenGL.so.0")] public static extern nint glGetString(int name);
     }
 }

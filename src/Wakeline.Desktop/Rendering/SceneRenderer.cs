@@ -112,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        _particles.Draw(_view, _glow, eye, height / (2f * MathF.Tan(fov * 0.5f * MathF.PI / 180f)), (float)width * height);
+        _particles.Draw(_view, _glow, eye, height / (2f * MathF.Tan(fov * 0.5f * MathF.PI / 180f)), width, height);
         DrawGlows();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -229,6 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shaders.Dispose();
+        _particles.Dispose();
         Raylib.UnloadTexture(_glow);
     }
 }

@@ -42,11 +42,12 @@ internal sealed class ShaderLibrary : IDisposable
         uniform int wakeCount;
         const float WakeLength = 22.0;
         const float WakeCrest = 0.18;
+        const float WakeHighest = 0.27;
         float ridge(vec2 d, vec2 f) {
             float behind = -dot(d, f);
             if (behind <= 0.0 || behind >= WakeLength) return 0.0;
             float side = abs(d.x * f.y - d.y * f.x);
-            float q = (side - (0.5 + behind * 0.36)) / (1.0 + 0.06 * behind);
+            float q = (side - (0.6 + behind * 0.36)) / (0.5 + 0.06 * behind);
             float fade = 1.0 - behind / WakeLength;
             return WakeCrest * exp(-q * q) * fade * fade;
         }
@@ -56,7 +57,7 @@ internal sealed class ShaderLibrary : IDisposable
                 vec2 d = g - wakes[i].xy;
                 if (dot(d, d) < WakeLength * WakeLength) h += ridge(d, wakes[i].zw) * wakePower[i];
             }
-            return h;
+            return min(h, WakeHighest);
         }
         vec3 swellAt(vec2 g) {
             float h = 0.0; vec2 slope = vec2(0.0);

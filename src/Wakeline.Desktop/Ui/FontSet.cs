@@ -24,9 +24,13 @@ internal sealed class FontSet : IDisposable
             var f = Raylib.LoadFontFromMemory(".ttf", data, BasePixels, cps, cps.Length);
             if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
             {
-                // mipmaps keep small text crisp when the 64 px atlas is scaled down
-                var tex = f.Texture;
-                Raylib.GenTextureMipmaps(ref tex);
+                // mipmaps keep small text crisp when the 64 px atlas is scaled down; they are made on the
+                // processor, since a software renderer compiles a blit pipeline to make them (about 0.1 s)
+                var atlas = Raylib.LoadImageFromTexture(f.Texture);
+                Raylib.ImageMipmaps(ref atlas);
+                var tex = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                Raylib.UnloadTexture(f.Texture);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
                 f.Texture = tex;
                 Font = f;

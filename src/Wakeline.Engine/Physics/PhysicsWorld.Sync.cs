@@ -131,7 +131,9 @@ public sealed partial class PhysicsWorld
                 rb.AddShape(tri, MassInertiaUpdateMode.Preserve);
             }
             rb.Orientation = t.Rotation;
-            rb.Position = t.Position;
+            c.Sunk = c.FollowsSwell ? WaterSwell.MaxRise : 0f;
+            if (c.Sunk > WaterFloorDepth) WaterFloorDepth = c.Sunk;
+            rb.Position = t.Position - new Vector3(0f, c.Sunk, 0f);
             c.RayTree = new MeshRayTree(c, mesh, rb);
             _meshTrees.Add(c.RayTree);
         }
@@ -370,7 +372,7 @@ public sealed partial class PhysicsWorld
                 _rayShapesDirty = _staticShapesDirty = true;
                 var t = c.Transform;
                 c.StaticBody.Orientation = t.Rotation;
-                c.StaticBody.Position = c.Shape == ShapeKind.Mesh ? t.Position : t.PointToWorld(c.Center);
+                c.StaticBody.Position = c.Shape == ShapeKind.Mesh ? t.Position - new Vector3(0f, c.Sunk, 0f) : t.PointToWorld(c.Center);
             }
         }
     }

@@ -111,6 +111,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// <summary>The wakes of this step's hulls; components add them in their fixed step, the wheels read them.</summary>
     public WakeField Wakes { get; } = new();
 
+    /// <summary>Deepest that a water surface's triangles lie below its calm level, metres (see <see cref="Collider.FollowsSwell"/>).</summary>
+    public float WaterFloorDepth { get; private set; }
+
     /// <summary>Simulated seconds of this world, the clock of its swell.</summary>
     public double SwellTime { get; private set; }
 

@@ -12,14 +12,21 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>Plain-line diagnostics shared by the engine and the game.</summary>
+/// <summary>
+/// Plain-line diagnostics shared by the engine and the game. Lines may come from two threads while the
+/// window opens beside the first scene's loading, so each line reaches the sinks whole.
+/// </summary>
 public sealed class Logger
 {
     private readonly List<ILogSink> _sinks = new();
+    private readonly Lock _gate = new();
 
     public Logger(params ILogSink[] sinks) => _sinks.AddRange(sinks);
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -31,7 +38,8 @@ public sealed class Logger
 
     public void Write(LogLevel level, string message)
     {
-        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+        lock (_gate)
+            for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
     }
 
     /// <summary>A logger that drops everything; for tools and benchmarks.</summary>

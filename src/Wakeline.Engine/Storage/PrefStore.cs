@@ -99,6 +99,22 @@ public sealed partial class PrefStore : IDisposable
 
     // ------------------------------------------------------------------ opening
 
+    /// <summary>
+    /// Loads the database engine and warms its driver on a spare core, so the first <see cref="Open"/> of a
+    /// start does not pay for both while the game waits. Touches no file.
+    /// </summary>
+    public static void PrepareDriver() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        try
+        {
+            using var conn = new SqliteConnection("Data Source=:memory:");
+            conn.Open();
+            Scalar(conn, "PRAGMA quick_check");
+        }
+        // the real open meets the same fault and reports it
+        catch (Exception ex) when (ex is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException) { }
+    }, null);
+
     /// <summary>A store with no file at all (tests, tools, and the fallback when the folder cannot be written).</summary>
     public static PrefStore InMemory(Logger log) => new(log);
 

@@ -21,7 +21,8 @@ public sealed class RaceKnockOffTests
         Assert.True(passed > 0, "the opponent has passed a checkpoint");
 
         rider.destroyEnemyBike();
-        race.Host.Advance(2.5f);
+        // long enough for the hips to slide off the crashed hull as it rolls over on the water
+        race.Host.Advance(3f);
         var hips = rider.Object.Find("Hips")!.Get<Body>()!;
         Assert.Null(rider.Transform.Parent);
         Assert.True(bike.Get<BikeControl>()!.crash);
