@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
             if (b.IsKinematic) FollowKinematic(b, dt);
             else LimitSpin(b);
         }
+        _sweepStale = true; // bodies were placed: their boxes moved
     }
 
     /// <summary>A spin above the body's limit is cut before the step integrates it.</summary>
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld
     internal void SyncForQuery()
     {
         if (!_dirty || _busy) return;
+        _sweepStale = true;
         SyncStructure();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -145,6 +147,8 @@ public sealed partial class PhysicsWorld
             rb.Position = t.PointToWorld(c.Center);
         }
         for (int i = 0; i < c.Parts.Count; i++) _byShapeId[c.Parts[i].ShapeId] = c;
+        // placing it woke it: a course's thousands of triangles would be kept up to date for a second for nothing
+        rb.SetActivationState(false);
         c.StaticBody = rb;
         c.InWorld = true;
         c.Owner = null;

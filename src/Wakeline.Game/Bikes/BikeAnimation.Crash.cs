@@ -24,6 +24,8 @@ public partial class BikeAnimation
 
     private void ThrowOff()
     {
+        // the ragdoll falls from the riding pose, also where nothing drew it; posed while still on the bike
+        animator?.CatchUp();
         crashSound?.Play();
         // a detached rider is a root of the scene, so the next scene load takes it away with the rest
         if (Object.Parent != null) Transform.SetParent(null, keepWorld: true);
@@ -33,6 +35,7 @@ public partial class BikeAnimation
     /// <summary>The rider lies as a ragdoll; the bike counts as crashed; the rest starts over.</summary>
     private void Floor()
     {
+        animator?.CatchUp();
         DisableRagdoll(true);
         if (animator != null) animator.Enabled = false;
         if (BikeScript != null) BikeScript.crash = true;

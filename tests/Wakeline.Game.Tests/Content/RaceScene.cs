@@ -31,6 +31,13 @@ public sealed class RaceScene : IDisposable
     public TrackManager Tracks { get; }
     public UIManager Ui { get; }
 
+    /// <summary>Riders are posed every frame, as in a window, for tests that look at their bones.</summary>
+    public RaceScene Posed()
+    {
+        Runtime.FindModule<AnimationSystem>()!.PoseUnseen = true;
+        return this;
+    }
+
     /// <summary>Runs the first frames, so the set-up has spawned the bikes.</summary>
     public RaceScene Started()
     {
