@@ -43,6 +43,8 @@ public class DrawBench
         _session = new GameSession(new HostOptions { DataDir = folder, Headless = true }, Logger.Silent(), GameBuild.Settings());
         var rt = _session.Runtime;
         WakelineContent.Install(rt);
+        // drawn here, not through a window's draw hook: the riders are posed as a window poses them
+        rt.FindModule<AnimationSystem>()!.PoseUnseen = true;
         _session.Prefs.SetInt(PrefKeys.SelectedTrack, 0);
         _session.Prefs.SetInt(PrefKeys.CurrentMode, 0);
         LevelSelection.selected_level = 8;

@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Wakeline.Desktop.Tests;
 
 /// <summary>The race bench run as the game's own command line, in child processes.</summary>
+[Collection(GameProcesses.Name)]
 public class BenchRaceTests
 {
     private static async Task<(int code, string stdout, string stderr)> RunGame(params string[] args)
@@ -15,12 +16,12 @@ public class BenchRaceTests
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(240));
+        using var timeout = new CancellationTokenSource(GameProcesses.BenchLimit);
         try { await p.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("the bench did not end within 240 s");
+            Assert.Fail($"the bench did not end within {GameProcesses.BenchLimit.TotalSeconds} s");
         }
         return (p.ExitCode, await stdout, await stderr);
     }

@@ -3,6 +3,7 @@ using Wakeline.Engine;
 namespace Wakeline.Desktop.Tests;
 
 /// <summary>What reaches the terminal and the log file, and how fast the window draws.</summary>
+[Collection(ProcessConsole.Name)]
 public class ConsoleAndPacingTests
 {
     [Theory]

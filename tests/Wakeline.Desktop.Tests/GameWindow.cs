@@ -69,6 +69,15 @@ public sealed class GameWindow : IDisposable
 
     public string PathOf(string file) => Path.Combine(Dir, file);
 
+    /// <summary>The last lines of the game's own log (every level), for a failure message: the terminal shows only warnings.</summary>
+    public string LogTail(int lines = 40)
+    {
+        string log = Path.Combine(Dir, "data", "wakeline.log");
+        if (!File.Exists(log)) return "(no wakeline.log)";
+        var all = File.ReadAllLines(log);
+        return string.Join("\n", all.Skip(Math.Max(0, all.Length - lines)));
+    }
+
     // The program is built beside the tests through the project reference.
     private static string GameDll()
     {

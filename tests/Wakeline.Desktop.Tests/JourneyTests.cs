@@ -6,6 +6,7 @@ namespace Wakeline.Desktop.Tests;
 /// A first visit played in the real window from the consent page through a race and back to the main
 /// menu, once on the keyboard alone and once with the mouse alone; the autopilot rides the race.
 /// </summary>
+[Collection(GameProcesses.Name)]
 public class KeyboardJourneyTests(ITestOutputHelper output)
 {
     [Fact]
@@ -14,28 +15,28 @@ public class KeyboardJourneyTests(ITestOutputHelper output)
         if (!GameWindow.CanOpen) { output.WriteLine("skipped: no window can open here"); return; }
         using var game = new GameWindow();
         string script = $"""
-            wait-scene Start 30
+            wait-scene Start {Scene}
             wait 1
             # the consent page: Tab to AGREE, Enter
             key tap Tab
             wait 0.2
             key tap Enter
-            wait-scene MainMenu 30
+            wait-scene MainMenu {Scene}
             wait 1.5
             key tap Enter
-            wait-scene VehicleSelection 10
+            wait-scene VehicleSelection {Scene}
             wait 1.5
             key tap Enter
-            wait-scene ModeSelection 10
+            wait-scene ModeSelection {Scene}
             wait 1.5
             key tap Enter
-            wait-scene LevelSelection 10
+            wait-scene LevelSelection {Scene}
             wait 1.5
             key tap Enter
-            wait-scene TrackSelection 10
+            wait-scene TrackSelection {Scene}
             wait 1.5
             key tap Enter
-            wait-scene GamePlay 10
+            wait-scene GamePlay {Scene}
             expect pref currentMode 0
             wait 4
             key tap Escape
@@ -75,9 +76,9 @@ public class KeyboardJourneyTests(ITestOutputHelper output)
             dump "{game.PathOf("final.jsonl")}"
             quit
             """;
-        var run = await game.Run(script, 1280, 720, TimeSpan.FromMinutes(6));
+        var run = await game.Run(script, 1280, 720, GameProcesses.JourneyLimit);
         output.WriteLine(run.Output);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{Tail(run.Output)}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{Tail(run.Output)}\n{game.LogTail()}");
         Assert.True(game.ShownIn("paused.jsonl", "PausePanel"), "Esc did not pause the race");
         Assert.False(game.ShownIn("resumed.jsonl", "PausePanel"), "Tab to RESUME and Enter did not resume");
         // the autopilot usually wins; who wins is the race's business, the keys' is to go on from either panel
@@ -89,12 +90,15 @@ public class KeyboardJourneyTests(ITestOutputHelper output)
         Assert.False(game.ShownIn("final.jsonl", "ExitPanel"), "left on the exit question");
     }
 
-    // the autopilot rides a two-lap race in about a minute; the knockout lap in half that
-    internal const string RaceEnd = "wait-race-end 200";
+    // the autopilot rides a two-lap race in about a minute of game time, the knockout lap in half that
+    internal static readonly string RaceEnd = $"wait-race-end {GameProcesses.RaceWaitSeconds}";
+
+    internal const int Scene = GameProcesses.SceneWaitSeconds;
 
     internal static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
 }
 
+[Collection(GameProcesses.Name)]
 public class MouseJourneyTests(ITestOutputHelper output)
 {
     [Fact]
@@ -104,24 +108,24 @@ public class MouseJourneyTests(ITestOutputHelper output)
         using var game = new GameWindow();
         // the knockout: whether the rider is last one standing or knocked out, the result goes on to the modes
         string script = $"""
-            wait-scene Start 30
+            wait-scene Start {Scene}
             wait 1
             mouse click Ok
-            wait-scene MainMenu 30
+            wait-scene MainMenu {Scene}
             wait 1.5
             mouse click play
-            wait-scene VehicleSelection 10
+            wait-scene VehicleSelection {Scene}
             wait 1.5
             mouse click play
-            wait-scene ModeSelection 10
+            wait-scene ModeSelection {Scene}
             wait 1.5
             mouse click 2
             wait 0.2
             mouse click select
-            wait-scene TrackSelection 10
+            wait-scene TrackSelection {Scene}
             wait 1.5
             mouse click select
-            wait-scene GamePlay 10
+            wait-scene GamePlay {Scene}
             expect pref currentMode 2
             wait 4
             dump "{game.PathOf("before-touch.jsonl")}"
@@ -138,24 +142,26 @@ public class MouseJourneyTests(ITestOutputHelper output)
             {KnockoutEnd}
             wait 0.5
             mouse click mode
-            wait-scene ModeSelection 10
+            wait-scene ModeSelection {Scene}
             wait 1.5
             mouse click return
-            wait-scene VehicleSelection 10
+            wait-scene VehicleSelection {Scene}
             wait 1.5
             mouse click back
-            wait-scene MainMenu 10
+            wait-scene MainMenu {Scene}
             expect scene MainMenu
             quit
             """;
-        var run = await game.Run(script, 1280, 720, TimeSpan.FromMinutes(6));
+        var run = await game.Run(script, 1280, 720, GameProcesses.JourneyLimit);
         output.WriteLine(run.Output);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{KeyboardJourneyTests.Tail(run.Output)}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}\n{KeyboardJourneyTests.Tail(run.Output)}\n{game.LogTail()}");
         Assert.False(game.ShownIn("before-touch.jsonl", "TouchControls"), "the touch controls showed before any touch");
         Assert.True(game.ShownIn("after-touch.jsonl", "TouchControls"), "a click did not bring the touch controls");
         Assert.True(game.ShownIn("paused.jsonl", "PausePanel"));
         Assert.False(game.ShownIn("resumed.jsonl", "PausePanel"));
     }
 
-    internal const string KnockoutEnd = "wait-race-end 200";
+    internal static readonly string KnockoutEnd = $"wait-race-end {GameProcesses.RaceWaitSeconds}";
+
+    private const int Scene = GameProcesses.SceneWaitSeconds;
 }

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Wakeline.Desktop.Tests;
 
 /// <summary>Starts the built game in a window (under a virtual X server when there is one) and looks at its screenshot.</summary>
+[Collection(GameProcesses.Name)]
 public class WindowTests(ITestOutputHelper output)
 {
     [Fact]
@@ -36,12 +37,12 @@ public class WindowTests(ITestOutputHelper output)
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            using var timeout = new CancellationTokenSource(GameProcesses.WindowLimit);
             try { await p.WaitForExitAsync(timeout.Token); }
             catch (OperationCanceledException)
             {
                 p.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not quit within 120 s");
+                Assert.Fail($"the game did not quit within {GameProcesses.WindowLimit.TotalSeconds} s");
             }
             string err = await stderr;
             output.WriteLine(await stdout);
@@ -85,8 +86,13 @@ public class WindowTests(ITestOutputHelper output)
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            await p.WaitForExitAsync(timeout.Token);
+            using var timeout = new CancellationTokenSource(GameProcesses.WindowLimit);
+            try { await p.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not refuse the window within {GameProcesses.WindowLimit.TotalSeconds} s");
+            }
             string err = await stderr;
             output.WriteLine(await stdout);
             Assert.Equal(2, p.ExitCode);
@@ -121,8 +127,13 @@ public class WindowTests(ITestOutputHelper output)
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await p.WaitForExitAsync(timeout.Token);
+            using var timeout = new CancellationTokenSource(GameProcesses.WindowLimit);
+            try { await p.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not give up on the display within {GameProcesses.WindowLimit.TotalSeconds} s");
+            }
             string err = await stderr;
             output.WriteLine(await stdout);
             output.WriteLine(err);

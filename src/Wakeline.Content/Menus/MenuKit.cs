@@ -28,11 +28,7 @@ public static partial class MenuKit
         var o = UiKit.Rect(parent, name, anchor, offset, size);
         UiKit.Picture(o, MenuSprites.Plate(color, MenuSprites.PlateState.Normal), Color.White);
         var b = o.Add<Button>();
-        b.HighlightedSprite = MenuSprites.Plate(color, MenuSprites.PlateState.Focused);
-        b.PressedSprite = MenuSprites.Plate(color, MenuSprites.PlateState.Pressed);
-        b.DisabledSprite = MenuSprites.Plate(color * 0.55f, MenuSprites.PlateState.Normal);
-        b.HighlightedTint = Color.White;
-        b.PressedTint = Color.White;
+        UiKit.FocusLooks(b, color);
         if (caption.Length > 0) UiKit.FillText(o, "Label", caption, fontSize > 0 ? fontSize : MathF.Min(34f, size.Y * 0.42f));
         b.OnClick(() => handler(b.Object.Name));
         return b;

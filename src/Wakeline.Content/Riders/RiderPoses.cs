@@ -19,8 +19,9 @@ public sealed class RiderPoses : IPoseProgram
     public const float PoseLean = 20f;
 
     private float _lean, _air, _back, _footDown = 1f;
+    private float _tuck, _hold; // what the last frame saw: the tuck and the torso's lean, degrees
 
-    public void Evaluate(PoseGraph g, float dt)
+    public void Advance(PoseGraph g, float dt)
     {
         if (g.BoneCount < (int)RiderBone.FootR + 1) return;
         float right = System.Math.Clamp(g.GetFloat("right"), -1f, 1f);
@@ -31,12 +32,17 @@ public sealed class RiderPoses : IPoseProgram
         _air = GameMath.MoveTowards(_air, grounded ? 0f : 1f, 5f * dt);
         _back = GameMath.MoveTowards(_back, speed <= -1f ? 1f : 0f, 3f * dt);
         _footDown = GameMath.MoveTowards(_footDown, speed > 30f ? 0f : 1f, 3f * dt);
-        float tuck = GameMath.Clamp01(MathF.Abs(speed) / FullTuckSpeed);
-
-        Bone(g, RiderBone.Hips).Shift = new Vector3(0f, -0.48f - 0.05f * tuck + 0.12f * _air, 0.02f + 0.03f * tuck);
+        _tuck = GameMath.Clamp01(MathF.Abs(speed) / FullTuckSpeed);
         // the hull already rolls into the turn: the rider adds to it only up to what a body can hold
         float hull = HullRoll(g);
-        float lean = System.Math.Clamp(hull - PoseLean * _lean, -MaxHold, MaxHold) - hull;
+        _hold = System.Math.Clamp(hull - PoseLean * _lean, -MaxHold, MaxHold) - hull;
+    }
+
+    public void Pose(PoseGraph g)
+    {
+        if (g.BoneCount < (int)RiderBone.FootR + 1) return;
+        float tuck = _tuck, lean = _hold;
+        Bone(g, RiderBone.Hips).Shift = new Vector3(0f, -0.48f - 0.05f * tuck + 0.12f * _air, 0.02f + 0.03f * tuck);
         Turn(g, RiderBone.Hips, 0f, 0f, 0.6f * lean);
         Turn(g, RiderBone.Spine, 25f + 10f * tuck, 45f * _back, 0.4f * lean);
         Turn(g, RiderBone.Chest, 22f + 8f * tuck - 20f * _back, 0f, 0f);

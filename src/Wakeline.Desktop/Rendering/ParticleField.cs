@@ -44,7 +44,7 @@ internal sealed class ParticleField : IDisposable
     /// <summary>A puff that would span this share of the screen's height is at the eye and not drawn.</summary>
     public const float AtTheEye = 0.6f;
 
-    private readonly Runtime _runtime;
+    private readonly DrawLists _lists;
     private readonly Shader _dot;
     private readonly bool _dotValid;
     private readonly Dictionary<Emitter, ParticlePool> _pools = new(ReferenceEqualityComparer.Instance);
@@ -52,9 +52,9 @@ internal sealed class ParticleField : IDisposable
     private readonly Random _random = new(7);
     private int _frame;
 
-    public ParticleField(Runtime runtime)
+    public ParticleField(Runtime runtime, DrawLists lists)
     {
-        _runtime = runtime;
+        _lists = lists;
         _dot = Raylib.LoadShaderFromMemory(DotVs, DotFs);
         _dotValid = Raylib.IsShaderValid(_dot);
         if (!_dotValid) runtime.Log.Error("the spray shader failed to compile; the spray draws with the glow texture");
@@ -77,10 +77,12 @@ internal sealed class ParticleField : IDisposable
 
     public void Step(float dt)
     {
-        for (int ci = 0, cn = _runtime.AllComponents.Count; ci < cn; ci++)
+        // walked by index: a foreach over the list interface allocates
+        var emitters = _lists.Emitters;
+        for (int i = 0, n = emitters.Count; i < n; i++)
         {
-            var c = _runtime.AllComponents[ci];
-            if (c is not Emitter e || !e.IsActiveAndEnabled) continue;
+            var e = emitters[i];
+            if (!e.IsActiveAndEnabled) continue;
             if (!_pools.TryGetValue(e, out var pool))
             {
                 pool = new ParticlePool(ParticlePool.CapacityFor(e), _random);

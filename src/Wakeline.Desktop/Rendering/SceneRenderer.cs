@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 FallbackSun = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
 
     private readonly Runtime _runtime;
+    private readonly DrawLists _lists;
     private readonly GpuMeshCache _meshes;
     private readonly ShaderLibrary _shaders;
     private readonly RMaterial _material;
@@ -32,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Runtime runtime)
     {
         _runtime = runtime;
+        _lists = DrawLists.For(runtime);
         _meshes = new GpuMeshCache(runtime.Log);
         _shaders = new ShaderLibrary();
         if (!_shaders.AllValid) runtime.Log.Error("a surface shader failed to compile; some surfaces draw with the default shader");
@@ -40,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _glow = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_glow, TextureFilter.Bilinear);
-        _particles = new ParticleField(runtime);
+        _particles = new ParticleField(runtime, _lists);
     }
 
     /// <summary>The Raylib camera of the last drawn frame (for listeners and picking).</summary>
@@ -70,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
-        _camera = PickCamera();
+        _camera = _lists.ActiveCamera();
         Vector3 eye, fwd, up;
         float fov = 60f, near = 0.3f, far = 2000f;
         if (_camera != null)
@@ -96,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawCalls = 0;
         Triangles = 0;
-        Collect(eye);
+        _lists.Gather(eye, _opaque, _transparent, _glows);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(_view);
         SetFrameUniforms(eye, fwd, skyHorizon);
@@ -119,46 +121,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    // The component lists are walked by index: a foreach over the list interface allocates.
-    private ECamera? PickCamera()
-    {
-        ECamera? best = null;
-        for (int ci = 0, cn = _runtime.AllComponents.Count; ci < cn; ci++)
-        {
-            var c = _runtime.AllComponents[ci];
-            if (c is ECamera cam && cam.IsActiveAndEnabled && (best == null || cam.Depth > best.Depth)) best = cam;
-        }
-        return best;
-    }
-
-    private void Collect(Vector3 eye)
-    {
-        _opaque.Clear(); _transparent.Clear(); _glows.Clear();
-        for (int ci = 0, cn = _runtime.AllComponents.Count; ci < cn; ci++)
-        {
-            var c = _runtime.AllComponents[ci];
-            if (c is MeshView v)
-            {
-                if (!v.Visible || v.Mesh == null || v.Material == null || !v.IsActiveAndEnabled) continue;
-                if (v.Material.Transparent) _transparent.Add((Vector3.DistanceSquared(v.Transform.Position, eye), v));
-                else _opaque.Add(v);
-            }
-            else if (c is Lamp l && l.Kind == LampKind.Point && l.IsActiveAndEnabled && l.Intensity > 0f) _glows.Add(l);
-        }
-    }
-
     private void SetFrameUniforms(Vector3 eye, Vector3 fwd, EColor skyHorizon)
     {
         Vector3 sunDir = FallbackSun, sunColor = new(1.0f, 0.96f, 0.88f);
-        for (int ci = 0, cn = _runtime.AllComponents.Count; ci < cn; ci++)
+        if (_lists.Sun() is { } l)
         {
-            var c = _runtime.AllComponents[ci];
-            if (c is Lamp l && l.Kind == LampKind.Sun && l.IsActiveAndEnabled)
-            {
-                sunDir = Vector3.Normalize(l.Transform.Forward);
-                sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-                break;
-            }
+            sunDir = Vector3.Normalize(l.Transform.Forward);
+            sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
         }
         var ambient = new Vector3(0.36f, 0.39f, 0.46f);
         var fog = new Vector3(skyHorizon.R, skyHorizon.G, skyHorizon.B);

@@ -19,7 +19,7 @@ internal sealed class WakeMap
     /// <summary>How far ahead of the eye the picture's centre lies.</summary>
     public const float Ahead = 150f;
     /// <summary>Heights are kept as bytes from 0 up to this: what crossing wakes pile up to at most.</summary>
-    public const float Highest = 1.5f * WakeField.Crest;
+    public const float Highest = WakeField.Highest;
 
     /// <summary>Beyond this many ridge widths off its crest a ridge is lower than a byte's step.</summary>
     private const float Reach = 3.5f;

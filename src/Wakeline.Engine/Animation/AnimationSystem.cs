@@ -52,17 +52,26 @@ public sealed class AnimationSystem : IRuntimeModule
         for (int i = 0; i < _joints.Count; i++)
         {
             var j = _joints[i];
-            if (j.IsActiveAndEnabled) j.Upkeep(physics);
+            // the cheap test first: walking up the tree for IsActiveAndEnabled cost more than the rest
+            if (j.WantsJoint && j.IsActiveAndEnabled) j.Upkeep(physics);
         }
     }
+
+    /// <summary>
+    /// Poses every graph every frame even when nothing draws the scene (tests and tools that look at bones).
+    /// Otherwise, while the runtime has no draw hook, graphs only move their programs on and pose when asked.
+    /// </summary>
+    public bool PoseUnseen { get; set; }
 
     public void AfterLateFrame()
     {
         float dt = _runtime.Time.Delta;
+        // bones nobody draws are posed only when something takes them over (a thrown rider's ragdoll)
+        bool pose = PoseUnseen || _runtime.DrawHook != null;
         for (int i = 0; i < _graphs.Count; i++)
         {
             var g = _graphs[i];
-            if (g.IsActiveAndEnabled) g.Step(dt);
+            if (g.IsActiveAndEnabled) g.Step(dt, pose);
         }
     }
 

@@ -14,6 +14,10 @@ internal sealed class LimbGoal
 
     public bool IsDefined => Upper != null && Lower != null && End != null;
 
+    /// <summary>This pass set the goal itself (else it is still to be read from the animated limb).</summary>
+    public bool PositionGiven => !_positionPending;
+    public bool RotationGiven => !_rotationPending;
+
     public Vector3 Position
     {
         get

@@ -14,6 +14,8 @@ public sealed partial class PoseGraph : Component
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly List<PoseBone> _bones = new();
     private readonly LimbGoal[] _limbs = { new(), new(), new(), new() };
+    private bool _unposed; // the program moved on, the bones did not: nothing drew them
+    private readonly HeldGoal[] _held = new HeldGoal[4];
 
     /// <summary>The poses as code; with none the bones keep their rest placement.</summary>
     public IPoseProgram? Program { get; set; }
@@ -58,15 +60,86 @@ public sealed partial class PoseGraph : Component
     }
 
     /// <summary>One frame: pose program, bones written, limb pass, limbs solved. The animation module calls it.</summary>
-    public void Step(float deltaTime)
+    public void Step(float deltaTime) => Step(deltaTime, pose: true);
+
+    /// <summary>
+    /// One frame; without <paramref name="pose"/> only the program's state moves on and the bones wait for
+    /// <see cref="CatchUp"/> (nothing draws them).
+    /// </summary>
+    internal void Step(float deltaTime, bool pose)
     {
         if (!IsActiveAndEnabled) return;
-        Program?.Evaluate(this, deltaTime);
+        Program?.Advance(this, deltaTime);
+        if (pose) Pose();
+        else HoldGoals();
+    }
+
+    /// <summary>
+    /// Puts the bones where the last frame would have put them, if that frame left them unposed because nothing
+    /// drew them. Call it before something else takes the bones over (a ragdoll starts from the riding pose).
+    /// </summary>
+    public void CatchUp()
+    {
+        if (!_unposed || !IsActiveAndEnabled) return;
+        _unposed = false;
+        Program?.Pose(this);
+        for (int i = 0; i < _bones.Count; i++) _bones[i].Apply();
+        var t = Transform;
+        for (int i = 0; i < _limbs.Length; i++)
+        {
+            var g = _limbs[i];
+            g.Reset();
+            if (_held[i].PositionWeight <= 0f && _held[i].RotationWeight <= 0f) continue;
+            // the goals as the last frame's limb pass set them, carried along as the rider moved since; a goal it
+            // left to the animation is read from the limb just posed, as then
+            if (_held[i].PositionGiven) g.Position = t.PointToWorld(_held[i].Position);
+            if (_held[i].RotationGiven) g.Rotation = Quaternion.Normalize(t.Rotation * _held[i].Rotation);
+            g.PositionWeight = _held[i].PositionWeight;
+            g.RotationWeight = _held[i].RotationWeight;
+        }
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i].Settle();
+        SolveLimbs();
+    }
+
+    private void Pose()
+    {
+        _unposed = false;
+        Program?.Pose(this);
         for (int i = 0; i < _bones.Count; i++) _bones[i].Apply();
         for (int i = 0; i < _limbs.Length; i++) _limbs[i].Reset();
         Runtime.RunLimbPass(Object);
         for (int i = 0; i < _limbs.Length; i++) _limbs[i].Settle();
         SolveLimbs();
+    }
+
+    // an unposed frame still runs the limb pass, and keeps its goals in the graph's own frame: a catch-up later in
+    // the next frame (a throw, after the handlebar turned) solves what this frame asked for, not what that one would
+    private void HoldGoals()
+    {
+        _unposed = true;
+        for (int i = 0; i < _limbs.Length; i++) _limbs[i].Reset();
+        Runtime.RunLimbPass(Object);
+        var t = Transform;
+        Quaternion inverse = Quaternion.Conjugate(t.Rotation);
+        for (int i = 0; i < _limbs.Length; i++)
+        {
+            var g = _limbs[i];
+            ref var h = ref _held[i];
+            h.PositionWeight = g.IsDefined ? g.PositionWeight : 0f;
+            h.RotationWeight = g.IsDefined ? g.RotationWeight : 0f;
+            h.PositionGiven = h.PositionWeight > 0f && g.PositionGiven;
+            h.RotationGiven = h.RotationWeight > 0f && g.RotationGiven;
+            if (h.PositionGiven) h.Position = t.PointToLocal(g.Position);
+            if (h.RotationGiven) h.Rotation = inverse * g.Rotation;
+        }
+    }
+
+    private struct HeldGoal
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float PositionWeight, RotationWeight;
+        public bool PositionGiven, RotationGiven;
     }
 
     private void SolveLimbs()

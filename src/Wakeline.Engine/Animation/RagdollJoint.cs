@@ -21,12 +21,23 @@ public sealed class RagdollJoint : Component
     /// <summary>The joint while it exists.</summary>
     public PhysicsWorld.BallJoint? Joint { get; internal set; }
 
+    private Body? _own;
+
+    /// <summary>Both bodies are in the world and no joint holds them: a riding rider's bones are not, so most steps this is all.</summary>
+    internal bool WantsJoint
+    {
+        get
+        {
+            if (Joint != null && Joint.IsConnected) return false;
+            if (_own == null || _own.IsDestroyed) _own = Get<Body>();
+            return _own != null && Connected != null && _own.IsInWorld && Connected.IsInWorld;
+        }
+    }
+
     internal void Upkeep(PhysicsWorld physics)
     {
-        if (Joint != null && Joint.IsConnected) return;
-        var own = Get<Body>();
-        if (own == null || Connected == null || !own.IsInWorld || !Connected.IsInWorld) return;
-        Joint = physics.Join(Connected, own, Transform.Position, Transform.DirectionToWorld(Axis), ConeDegrees);
+        if (!WantsJoint) return;
+        Joint = physics.Join(Connected!, _own!, Transform.Position, Transform.DirectionToWorld(Axis), ConeDegrees);
     }
 
     internal void Release(PhysicsWorld? physics)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 
@@ -27,7 +28,9 @@ public sealed class ScriptRunner
 {
     public delegate ScriptCommand? Parser(string[] args, out string error);
 
-    private static readonly Dictionary<string, Parser> BuiltIn = new(StringComparer.Ordinal);
+    // one table for the process, filled by the engine and the game at start-up; test runs add to it and
+    // read it from several threads at once
+    private static readonly ConcurrentDictionary<string, Parser> BuiltIn = new(StringComparer.Ordinal);
     private readonly List<ScriptCommand> _commands;
     private int _next;
     private bool _started;

@@ -48,7 +48,9 @@ public sealed class Collider : Component
 
     /// <summary>
     /// The collider is a water surface: wheels ride it raised by the swell (<see cref="WaterSwell"/>) and the
-    /// wakes of the hulls on it (<see cref="PhysicsWorld.Wakes"/>), not on its flat triangles.
+    /// wakes of the hulls on it (<see cref="PhysicsWorld.Wakes"/>), not on its flat triangles. What else meets
+    /// it (a hull, a thrown rider) meets a floor as deep as the swell's deepest trough: a hull riding through
+    /// a trough would otherwise strike flat water where the wave has none. Set it before the collider joins.
     /// </summary>
     public bool FollowsSwell { get; set; }
 
@@ -80,6 +82,7 @@ public sealed class Collider : Component
     internal Body? LastOwner;        // kept for messages after removal
     internal RigidBody? StaticBody;  // set while static
     internal MeshRayTree? RayTree;   // a static mesh's own tree for ray casts
+    internal float Sunk;             // a water surface's triangles lie this far below its calm level
     internal readonly List<RigidBodyShape> Parts = new();
     internal int BuiltShapeVersion;
     internal int SeenPlacement;

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Wakeline.Engine;
@@ -25,6 +26,20 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         MeshTriangle t => t.Owner,
         _ => null,
     };
+
+    /// <summary>
+    /// The broad phase's own test, when two boxes first overlap: shapes of one body never meet, and neither do
+    /// two static bodies, which Jitter would otherwise keep as candidates (every pair of a course's touching
+    /// triangles) only to skip them on every step. A static collider's body stays static for its life.
+    /// </summary>
+    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == bb) return false;
+        return ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

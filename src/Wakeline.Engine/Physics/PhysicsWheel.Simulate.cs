@@ -43,12 +43,13 @@ public sealed partial class PhysicsWheel
         _mount = (Vector3)j.Position + Vector3.Transform(_offset - body.CenterOfMass, _q);
         _steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Finite(SteerAngle) * (MathF.PI / 180f));
         float reach = _travel + _r;
-        // the ray reaches past the wheel by the swell's height, so a crest above the flat surface is found
-        float rise = WaterSwell.Strength > 0f ? WaterSwell.MaxRise + WakeField.Crest : 0f;
+        // the ray reaches past the wheel down to the water's sunk triangles, and by the swell's height, so a
+        // crest above the calm surface is found
+        float rise = world.WaterFloorDepth + (WaterSwell.Strength > 0f ? WaterSwell.MaxRise + WakeField.Highest : 0f);
         if (!world.CastRay(_mount, -_up, out var ray, reach + rise, LayerMask, body)) return;
         float distance = ray.Distance;
         Vector3 point = ray.Point, normal = ray.Normal;
-        if (ray.Collider.FollowsSwell && WaterSwell.Strength > 0f) RideSwell(world, body, ref point, ref normal, ref distance);
+        if (ray.Collider.FollowsSwell) RideSwell(world, body, ray.Collider.Sunk, ref point, ref normal, ref distance);
         if (distance > reach) return;
 
         _touching = true;
@@ -76,15 +77,15 @@ public sealed partial class PhysicsWheel
     /// Moves a hit on a water surface up or down to the swell and wakes at that spot, along the ray, and tilts
     /// its normal with the swell.
     /// </summary>
-    private void RideSwell(PhysicsWorld world, Body body, ref Vector3 point, ref Vector3 normal, ref float distance)
+    private void RideSwell(PhysicsWorld world, Body body, float sunk, ref Vector3 point, ref Vector3 normal, ref float distance)
     {
-        float lift = world.WaterHeight(point.X, point.Z, body);
+        float lift = sunk + world.WaterHeight(point.X, point.Z, body);
         // the ray runs down the body's up axis; a tilted ray meets the raised surface further along it
         float down = MathF.Max(0.2f, _up.Y);
         distance -= lift / down;
         if (distance < 0f) distance = 0f;
         point = _mount - _up * distance;
-        normal = WaterSwell.Normal(point.X, point.Z, (float)world.SwellTime);
+        if (WaterSwell.Strength > 0f) normal = WaterSwell.Normal(point.X, point.Z, (float)world.SwellTime);
     }
 
     /// <summary>Second phase: the suspension pushes.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -93,7 +94,37 @@ public sealed partial class PhysicsWorld
         j.Position = position;
     }
 
-    private static void ApplyPending(Body b)
+    /// <summary>
+    /// A turn or move of a moving body between steps (every bike's roll correction, every step), as
+    /// <see cref="Place"/> does it but without Jitter's rebuild of the body's place in the broad phase: the
+    /// bounds are refreshed here and the tree hears of the body only if they left the room the tree keeps
+    /// around it. The step then finds the same contacts; a full rebuild per bike per step was most of its tree work.
+    /// </summary>
+    private void Nudge(RigidBody j, Vector3 position, Quaternion rotation)
+    {
+        if (!j.IsActive || j.MotionType != MotionType.Dynamic || j.EnableCcd || (j.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular)
+        {
+            Place(j, position, rotation);
+            return;
+        }
+        ref var data = ref j.Data;
+        data.Orientation = rotation;
+        data.Position = position;
+        JSymmetricMatrix.Transform(j.InverseInertia, JMatrix.CreateFromQuaternion(rotation), out data.InverseInertiaWorld);
+        // as a move does: contacts remember where the body touched, and its sleep clock starts again
+        j.ClearContactCache();
+        j.SetActivationState(true);
+        var tree = _world.DynamicTree;
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+    }
+
+    private void ApplyPending(Body b)
     {
         var j = b.J!;
         if (b.PendingImpulse != Vector3.Zero || b.PendingAngularImpulse != Vector3.Zero || b.PendingSpin != Vector3.Zero)
@@ -111,7 +142,7 @@ public sealed partial class PhysicsWorld
         {
             Quaternion q = b.TurnTarget ?? (Quaternion)j.Orientation;
             Vector3 origin = b.MoveTarget ?? (Vector3)j.Position - Vector3.Transform(b.BuiltCenterOfMass, j.Orientation);
-            Place(j, origin + Vector3.Transform(b.BuiltCenterOfMass, q), q);
+            Nudge(j, origin + Vector3.Transform(b.BuiltCenterOfMass, q), q);
             b.MoveTarget = null;
             b.TurnTarget = null;
         }

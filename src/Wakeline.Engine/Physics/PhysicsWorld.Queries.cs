@@ -56,16 +56,30 @@ public sealed partial class PhysicsWorld
         if (_rayShapesDirty) GatherRayShapes();
         _staticShapes.Cast(origin, dir, layerMask, ref limit, out Collider? shapeHit, out Vector3 shapeNormal);
         JVector jo = origin, jd = dir;
-        for (int i = 0; i < _rayShapes.Count; i++)
+        if (_sweepStale) SortSweep();
+        // only the shapes whose boxes the ray's x span can reach: with forty bikes, each wheel tried them all
+        float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
+        if (float.IsFinite(limit))
         {
+            float x1 = origin.X + dir.X * limit;
+            lo = MathF.Min(origin.X, x1) - _sweepWidest - SweepSlack;
+            hi = MathF.Max(origin.X, x1) + SweepSlack;
+        }
+        int best = int.MaxValue;
+        for (int k = LowestFrom(lo); k < _rayShapes.Count && _sweepMinX[k] <= hi; k++)
+        {
+            int i = _sweep[k];
             var shape = _rayShapes[i];
             var c = _rayShapeOwners[i];
             if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
             if (ignore != null && ReferenceEquals(c.Owner, ignore)) continue;
             var box = shape.WorldBoundingBox;
             if (!box.RayIntersect(jo, jd, out float enter) || enter > limit) continue;
-            if (!shape.RayCast(jo, jd, out JVector n, out float lambda) || !(lambda < limit) || lambda < 0f) continue;
+            if (!shape.RayCast(jo, jd, out JVector n, out float lambda) || lambda < 0f) continue;
+            // nearest wins; of two at one distance the one that joined first, whatever order they were tried in
+            if (!(lambda < limit) && !(lambda == limit && best != int.MaxValue && i < best)) continue;
             limit = lambda;
+            best = i;
             shapeHit = c;
             shapeNormal = n;
         }
@@ -107,6 +121,7 @@ public sealed partial class PhysicsWorld
     private void GatherRayShapes()
     {
         _rayShapesDirty = false;
+        _sweepStale = true;
         _rayShapes.Clear();
         _rayShapeOwners.Clear();
         if (_staticShapesDirty) _staticShapes.Clear();
@@ -126,6 +141,54 @@ public sealed partial class PhysicsWorld
         }
         if (_staticShapesDirty) _staticShapes.Build();
         _staticShapesDirty = false;
+    }
+
+    private const float SweepSlack = 1e-3f; // metres: rounding at a box's face never drops a shape
+    private int[] _sweep = Array.Empty<int>(); // the bodies' shapes by the low x of their boxes
+    private float[] _sweepMinX = Array.Empty<float>();
+    private float _sweepWidest;
+    private bool _sweepStale = true; // the shapes or their boxes changed since the sort
+
+    private void SortSweep()
+    {
+        _sweepStale = false;
+        int n = _rayShapes.Count;
+        if (_sweep.Length < n)
+        {
+            _sweep = new int[System.Math.Max(n, 2 * _sweep.Length)];
+            _sweepMinX = new float[_sweep.Length];
+        }
+        _sweepWidest = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var box = _rayShapes[i].WorldBoundingBox;
+            float width = box.Max.X - box.Min.X;
+            if (!(width <= _sweepWidest)) _sweepWidest = float.IsFinite(width) ? width : float.PositiveInfinity;
+            // insertion from the end: between two steps the order hardly changes
+            float key = float.IsFinite(box.Min.X) ? box.Min.X : float.NegativeInfinity;
+            int k = i;
+            while (k > 0 && _sweepMinX[k - 1] > key)
+            {
+                _sweep[k] = _sweep[k - 1];
+                _sweepMinX[k] = _sweepMinX[k - 1];
+                k--;
+            }
+            _sweep[k] = i;
+            _sweepMinX[k] = key;
+        }
+    }
+
+    /// <summary>The first place in the sweep whose low x is at least <paramref name="x"/>.</summary>
+    private int LowestFrom(float x)
+    {
+        int a = 0, b = _rayShapes.Count;
+        while (a < b)
+        {
+            int m = (a + b) >> 1;
+            if (_sweepMinX[m] < x) a = m + 1;
+            else b = m;
+        }
+        return a;
     }
 
     private bool CastFilter(IDynamicTreeProxy proxy)

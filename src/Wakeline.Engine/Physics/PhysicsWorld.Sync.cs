@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
             if (b.IsKinematic) FollowKinematic(b, dt);
             else LimitSpin(b);
         }
+        _sweepStale = true; // bodies were placed: their boxes moved
     }
 
     /// <summary>A spin above the body's limit is cut before the step integrates it.</summary>
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld
     internal void SyncForQuery()
     {
         if (!_dirty || _busy) return;
+        _sweepStale = true;
         SyncStructure();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -129,7 +131,9 @@ public sealed partial class PhysicsWorld
                 rb.AddShape(tri, MassInertiaUpdateMode.Preserve);
             }
             rb.Orientation = t.Rotation;
-            rb.Position = t.Position;
+            c.Sunk = c.FollowsSwell ? WaterSwell.MaxRise : 0f;
+            if (c.Sunk > WaterFloorDepth) WaterFloorDepth = c.Sunk;
+            rb.Position = t.Position - new Vector3(0f, c.Sunk, 0f);
             c.RayTree = new MeshRayTree(c, mesh, rb);
             _meshTrees.Add(c.RayTree);
         }
@@ -143,6 +147,8 @@ public sealed partial class PhysicsWorld
             rb.Position = t.PointToWorld(c.Center);
         }
         for (int i = 0; i < c.Parts.Count; i++) _byShapeId[c.Parts[i].ShapeId] = c;
+        // placing it woke it: a course's thousands of triangles would be kept up to date for a second for nothing
+        rb.SetActivationState(false);
         c.StaticBody = rb;
         c.InWorld = true;
         c.Owner = null;
@@ -366,7 +372,7 @@ public sealed partial class PhysicsWorld
                 _rayShapesDirty = _staticShapesDirty = true;
                 var t = c.Transform;
                 c.StaticBody.Orientation = t.Rotation;
-                c.StaticBody.Position = c.Shape == ShapeKind.Mesh ? t.Position : t.PointToWorld(c.Center);
+                c.StaticBody.Position = c.Shape == ShapeKind.Mesh ? t.Position - new Vector3(0f, c.Sunk, 0f) : t.PointToWorld(c.Center);
             }
         }
     }

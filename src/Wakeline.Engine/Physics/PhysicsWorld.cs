@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             // the pair set hashes with a per-process seed: without sorting, two runs of one race differ
             SolveMode = SolveMode.Deterministic,
         };
+        _world.DynamicTree.Filter = ContactFilter.MayTouch;
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
@@ -110,6 +111,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// <summary>The wakes of this step's hulls; components add them in their fixed step, the wheels read them.</summary>
     public WakeField Wakes { get; } = new();
 
+    /// <summary>Deepest that a water surface's triangles lie below its calm level, metres (see <see cref="Collider.FollowsSwell"/>).</summary>
+    public float WaterFloorDepth { get; private set; }
+
     /// <summary>Simulated seconds of this world, the clock of its swell.</summary>
     public double SwellTime { get; private set; }
 
@@ -136,7 +140,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 b.PreStepVelocity = j.Velocity;
                 if (b.OwnGravity && j.IsActive) j.Data.Velocity += b.MaskPositionLocks(fall);
             }
+            FitPairTable();
             _world.Step(dt, multiThread: false);
+            _sweepStale = true;
             AfterStep(dt);
             DeliverMessages();
         }

@@ -11,11 +11,17 @@ namespace Wakeline.Engine;
 internal sealed class ShapeRayTree
 {
     private const int LeafSize = 2;
+    /// <summary>
+    /// Shapes wider than this (the sea bed under a whole course) are tried one by one beside the tree: inside it,
+    /// every box above them would span the course, and every ray would walk that whole branch.
+    /// </summary>
+    private const float LargeShape = 40f;
 
     private readonly List<RigidBodyShape> _shapes = new();
     private readonly List<Collider> _owners = new();
     private Vector3[] _boxMin = Array.Empty<Vector3>(), _boxMax = Array.Empty<Vector3>();
     private int[] _order = Array.Empty<int>();
+    private int _treeCount; // _order holds the tree's shapes first, then the large ones
     private Vector3[] _min = new Vector3[16], _max = new Vector3[16];
     private int[] _start = new int[16], _count = new int[16];
     private int _nodes;
@@ -49,10 +55,19 @@ internal sealed class ShapeRayTree
             shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
             _boxMin[i] = (Vector3)box.Min - new Vector3(1e-3f);
             _boxMax[i] = (Vector3)box.Max + new Vector3(1e-3f);
-            _order[i] = i;
         }
+        int small = 0, large = n;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 size = _boxMax[i] - _boxMin[i];
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > LargeShape) _order[--large] = i;
+            else _order[small++] = i;
+        }
+        // the large ones in joining order, so ties between them fall the same way on every build
+        Array.Reverse(_order, small, n - small);
+        _treeCount = small;
         _nodes = 0;
-        if (n > 0) Build(0, n);
+        if (small > 0) Build(0, small);
     }
 
     private int Build(int from, int to)
@@ -105,9 +120,12 @@ internal sealed class ShapeRayTree
     {
         hit = null;
         normal = default;
-        if (_nodes == 0) return false;
+        int n = _shapes.Count;
+        if (n == 0) return false;
         Vector3 invD = RayBox.InverseDirection(dir);
         JVector jo = origin, jd = dir;
+        for (int i = _treeCount; i < n; i++) Try(_order[i], origin, invD, jo, jd, layerMask, ref limit, ref hit, ref normal);
+        if (_nodes == 0) return hit != null;
         int sp = 0;
         _stack[sp++] = 0;
         while (sp > 0)
@@ -122,19 +140,20 @@ internal sealed class ShapeRayTree
                 continue;
             }
             int end = _start[node] + count;
-            for (int i = _start[node]; i < end; i++)
-            {
-                int s = _order[i];
-                var c = _owners[s];
-                if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) continue;
-                // the shape's own box first, as the world's tree does: a box's ray test can report a far hit it never meets
-                if (!RayBox.Enters(_boxMin[s], _boxMax[s], origin, invD, limit)) continue;
-                if (!_shapes[s].RayCast(jo, jd, out JVector n, out float lambda) || !(lambda < limit) || lambda < 0f) continue;
-                limit = lambda;
-                hit = c;
-                normal = n;
-            }
+            for (int i = _start[node]; i < end; i++) Try(_order[i], origin, invD, jo, jd, layerMask, ref limit, ref hit, ref normal);
         }
         return hit != null;
+    }
+
+    private void Try(int s, Vector3 origin, Vector3 invD, JVector jo, JVector jd, int layerMask, ref float limit, ref Collider? hit, ref Vector3 normal)
+    {
+        var c = _owners[s];
+        if (c.IsTrigger || !c.InWorld || (layerMask & (1 << c.Object.Layer)) == 0) return;
+        // the shape's own box first, as the world's tree does: a box's ray test can report a far hit it never meets
+        if (!RayBox.Enters(_boxMin[s], _boxMax[s], origin, invD, limit)) return;
+        if (!_shapes[s].RayCast(jo, jd, out JVector n, out float lambda) || !(lambda < limit) || lambda < 0f) return;
+        limit = lambda;
+        hit = c;
+        normal = n;
     }
 }

@@ -14,10 +14,16 @@ public sealed class WakeField
     public const float Length = 22f;
     /// <summary>Height of a ridge right behind a hull at full strength, metres: a rocking, not a ramp.</summary>
     public const float Crest = 0.18f;
-    /// <summary>Half width of a ridge right behind the stern, and how much it widens per metre behind.</summary>
-    public const float RidgeWidth = 1.0f, RidgeWidening = 0.06f;
-    /// <summary>The ridges open at this slope (about 20° either side) from half a metre off the keel line.</summary>
-    public const float Spread = 0.36f, Start = 0.5f;
+    /// <summary>Most that crossing wakes pile up to, metres: a pack's wakes meet as a chop, not a wall.</summary>
+    public const float Highest = 1.5f * Crest;
+    /// <summary>
+    /// Half width of a ridge right behind the stern, and how much it widens per metre behind: narrow enough at
+    /// the stern that the two ridges stay apart and the keel line behind a hull lies calm, so a rider close on
+    /// another's tail (or a pack in line) rides flat water between the arms.
+    /// </summary>
+    public const float RidgeWidth = 0.5f, RidgeWidening = 0.06f;
+    /// <summary>The ridges open at this slope (about 20° either side) from the hull's sides.</summary>
+    public const float Spread = 0.36f, Start = 0.6f;
 
     private readonly Body?[] _owners = new Body?[MaxSources];
     private readonly Vector4[] _sources = new Vector4[MaxSources]; // stern x, z, heading x, z
@@ -69,7 +75,7 @@ public sealed class WakeField
             var s = _sources[i];
             h += Ridge(x - s.X, z - s.Y, s.Z, s.W) * _strength[i];
         }
-        return h;
+        return MathF.Min(h, Highest);
     }
 
     /// <summary>One full-strength wake at offset (dx, dz) from the stern of a hull heading (fx, fz).</summary>

@@ -35,6 +35,8 @@ public sealed class Runtime
         Scenes = new SceneDirector(this);
         Ui = new UiSystem(this);
         _modules.Add(Ui);
+        Roots = _roots.AsReadOnly();
+        AllComponents = _components.AsReadOnly();
     }
 
     public Logger Log { get; }
@@ -47,11 +49,11 @@ public sealed class Runtime
     public SceneDirector Scenes { get; }
     public UiSystem Ui { get; }
 
-    /// <summary>Root objects of the running scene and the kept ones.</summary>
-    public List<SceneObject> Roots => _roots;
+    /// <summary>Root objects of the running scene and the kept ones; an object becomes one by leaving its parent.</summary>
+    public IReadOnlyList<SceneObject> Roots { get; }
 
     /// <summary>Every component in the running scene, in the order they joined.</summary>
-    public List<Component> AllComponents => _components;
+    public IReadOnlyList<Component> AllComponents { get; }
 
     /// <summary>Called between drawing and the end of the frame (the window host draws here).</summary>
     public Action? DrawHook { get; set; }

@@ -41,6 +41,9 @@ public sealed class Transform
     }
 
     private int _version;
+    // the placement version, worked out when first asked for after a setter moved this transform or one above
+    private int _placement;
+    private bool _placementDirty = true;
 
     /// <summary>
     /// Changes whenever this transform or one of its ancestors is placed by a setter (not by physics write-back),
@@ -50,9 +53,12 @@ public sealed class Transform
     {
         get
         {
-            int v = 0;
-            for (var t = this; t != null; t = t.Parent) v = unchecked(v * 31 + t._version);
-            return v;
+            if (_placementDirty)
+            {
+                _placement = Parent == null ? _version : unchecked(Parent.PlacementVersion * 31 + _version);
+                _placementDirty = false;
+            }
+            return _placement;
         }
     }
 
@@ -208,7 +214,16 @@ public sealed class Transform
     private void ForceWorldDirty()
     {
         _worldDirty = true;
+        _placementDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].ForceWorldDirty();
+    }
+
+    // as the world cache: a clean placement version has clean ones above it, so a dirty one has a dirty subtree
+    private void MarkPlacementDirty()
+    {
+        if (_placementDirty) return;
+        _placementDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkPlacementDirty();
     }
 
     /// <summary>Turns the object about the world up axis (or any axis) by degrees.</summary>
@@ -257,6 +272,7 @@ public sealed class Transform
     private void NotifyMoved()
     {
         _version++;
+        MarkPlacementDirty();
         MarkWorldDirty();
     }
 

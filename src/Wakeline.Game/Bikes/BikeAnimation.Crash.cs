@@ -24,20 +24,18 @@ public partial class BikeAnimation
 
     private void ThrowOff()
     {
+        // the ragdoll falls from the riding pose, also where nothing drew it; posed while still on the bike
+        animator?.CatchUp();
         crashSound?.Play();
-        if (Object.Parent != null)
-        {
-            Transform.SetParent(null, keepWorld: true);
-            // a detached rider is a root of the scene, so the next scene load takes it away with the rest
-            var roots = Object.Runtime?.Roots;
-            if (roots != null && !roots.Contains(Object)) roots.Add(Object);
-        }
+        // a detached rider is a root of the scene, so the next scene load takes it away with the rest
+        if (Object.Parent != null) Transform.SetParent(null, keepWorld: true);
         crash = true;
     }
 
     /// <summary>The rider lies as a ragdoll; the bike counts as crashed; the rest starts over.</summary>
     private void Floor()
     {
+        animator?.CatchUp();
         DisableRagdoll(true);
         if (animator != null) animator.Enabled = false;
         if (BikeScript != null) BikeScript.crash = true;
@@ -48,7 +46,6 @@ public partial class BikeAnimation
     {
         var body = BikeScript?.bikeSetting.MainBody;
         if (body == null) return;
-        if (Object.Parent == null) Object.Runtime?.Roots.Remove(Object);
         Transform.SetParent(body, keepWorld: false);
         Transform.LocalPosition = myPosition;
         Transform.LocalRotation = myRotation;

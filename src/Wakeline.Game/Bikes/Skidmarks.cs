@@ -43,6 +43,11 @@ public sealed class Skidmarks : Component
         if (view == null) view = Object.Add<MeshView>();
         if (view.Mesh == null) view.Mesh = new MeshData("skidmarks") { IsDynamic = true };
         _mesh = view.Mesh;
+        // room for a full ring at once: grown a quad at a time, the lists reallocated all through a race
+        int quads = System.Math.Max(0, maxMarks);
+        _mesh.Vertices.EnsureCapacity(4 * quads); _mesh.Normals.EnsureCapacity(4 * quads);
+        _mesh.Colors.EnsureCapacity(4 * quads); _mesh.UVs.EnsureCapacity(4 * quads);
+        _mesh.Indices.EnsureCapacity(6 * quads);
     }
 
     protected override void OnStart()

@@ -134,15 +134,9 @@ public sealed class LevelSelection : Component
         for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == val);
     }
 
-    public void soundSetting()
-    {
-        if (music_source != null) music_source.Mute = Prefs.GetInt(PrefKeys.Music) != 0;
-    }
+    public void soundSetting() => MenuSound.ApplyMusic(Prefs, music_source);
 
-    public void musicSetting()
-    {
-        if (sound_source != null) sound_source.Mute = Prefs.GetInt(PrefKeys.Sound) != 0;
-    }
+    public void musicSetting() => MenuSound.ApplySound(Prefs, sound_source);
 
     private static string LevelClick(int val) =>
         "UI_Navigation:Level_Selection_Screen:Level_" + val.ToString(CultureInfo.InvariantCulture) + "_BtnClick";
@@ -171,10 +165,7 @@ public sealed class LevelSelection : Component
         if (b != null) selected_button = b;
     }
 
-    private void Click()
-    {
-        if (button != null) sound_source?.PlayOnce(button);
-    }
+    private void Click() => MenuSound.Click(sound_source, button);
 
     private IAnalyticsService Analytics => Services.Get<IAnalyticsService>();
 }

@@ -55,7 +55,7 @@ public partial class ModeSelection : Component
 
     public void btnEvents(string name)
     {
-        if (button != null) sound_source?.PlayOnce(button);
+        MenuSound.Click(sound_source, button);
         switch (name)
         {
             case "0":
@@ -127,15 +127,9 @@ public partial class ModeSelection : Component
         Log.Info("Saving this date to prefs: " + DateTime.Now.ToString(CultureInfo.InvariantCulture));
     }
 
-    public void soundSetting()
-    {
-        if (music_source != null) music_source.Mute = Prefs.GetInt(PrefKeys.Music) != 0;
-    }
+    public void soundSetting() => MenuSound.ApplyMusic(Prefs, music_source);
 
-    public void musicSetting()
-    {
-        if (sound_source != null) sound_source.Mute = Prefs.GetInt(PrefKeys.Sound) != 0;
-    }
+    public void musicSetting() => MenuSound.ApplySound(Prefs, sound_source);
 
     private IAnalyticsService Analytics => Services.Get<IAnalyticsService>();
 

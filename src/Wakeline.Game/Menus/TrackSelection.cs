@@ -23,7 +23,7 @@ public partial class TrackSelection : Component
 
     public void btnEvents(string name)
     {
-        if (button != null) sound_source?.PlayOnce(button);
+        MenuSound.Click(sound_source, button);
         switch (name)
         {
             case "0": selected_track = 0; break;
@@ -51,15 +51,9 @@ public partial class TrackSelection : Component
             if (mode_buttons[i] != null) mode_buttons[i]!.Interactable = i != selected_track;
     }
 
-    public void soundSetting()
-    {
-        if (music_source != null) music_source.Mute = Prefs.GetInt(PrefKeys.Music) != 0;
-    }
+    public void soundSetting() => MenuSound.ApplyMusic(Prefs, music_source);
 
-    public void musicSetting()
-    {
-        if (sound_source != null) sound_source.Mute = Prefs.GetInt(PrefKeys.Sound) != 0;
-    }
+    public void musicSetting() => MenuSound.ApplySound(Prefs, sound_source);
 
     private IAnalyticsService Analytics => Services.Get<IAnalyticsService>();
 }

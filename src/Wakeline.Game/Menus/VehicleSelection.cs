@@ -146,15 +146,9 @@ public sealed partial class VehicleSelection : Component
         }
     }
 
-    private void soundSetting()
-    {
-        if (music_source != null) music_source.Mute = Prefs.GetInt(PrefKeys.Music) != 0;
-    }
+    private void soundSetting() => MenuSound.ApplyMusic(Prefs, music_source);
 
-    private void musicSetting()
-    {
-        if (sound_source != null) sound_source.Mute = Prefs.GetInt(PrefKeys.Sound) != 0;
-    }
+    private void musicSetting() => MenuSound.ApplySound(Prefs, sound_source);
 
     // ---------------------------------------------------------------- helpers
 
@@ -170,10 +164,7 @@ public sealed partial class VehicleSelection : Component
         if (i < btns.Length) btns[i]?.SetActive(shown);
     }
 
-    private void Click()
-    {
-        if (sound_source != null && button != null) sound_source.PlayOnce(button);
-    }
+    private void Click() => MenuSound.Click(sound_source, button);
 
     private void Design(string eventName) => Services.Get<IAnalyticsService>().DesignEvent(eventName, 0f);
 }

@@ -19,8 +19,6 @@ public static class CoursePutBack
     /// <summary>Closer than this to another bike, a lane counts as taken.</summary>
     public const float LaneClearance = 3.5f;
 
-    private static readonly List<BikeControl> Bikes = new();
-
     /// <summary>Places <paramref name="bike"/> on <paramref name="checkpoint"/> and returns the spot chosen.</summary>
     public static Vector3 Place(SceneObject bike, Transform checkpoint)
     {
@@ -49,31 +47,27 @@ public static class CoursePutBack
     /// </summary>
     public static Vector3 FreeSpotOn(SceneObject bike, Transform checkpoint)
     {
-        Bikes.Clear();
-        var own = bike.Get<BikeControl>();
-        var runtime = bike.Runtime;
-        if (runtime != null)
-        {
-            var all = runtime.AllComponents;
-            for (int i = 0; i < all.Count; i++)
-                if (all[i] is BikeControl b && b != own && !b.IsDestroyed && b.Object.IsActive) Bikes.Add(b);
-        }
-
         var centre = checkpoint.Position;
         var right = checkpoint.Right;
         foreach (float lane in Lanes)
         {
             var spot = centre + right * lane;
-            if (Free(spot)) return spot;
+            if (Free(bike, spot)) return spot;
         }
-        Bikes.Clear();
         return centre;
     }
 
-    private static bool Free(Vector3 spot)
+    // The other bikes are read where they stand, lane by lane: a put-back is rare, and a list kept
+    // between calls would be shared by every race of the process.
+    private static bool Free(SceneObject bike, Vector3 spot)
     {
-        foreach (var b in Bikes)
+        var runtime = bike.Runtime;
+        if (runtime == null) return true;
+        var own = bike.Get<BikeControl>();
+        var all = runtime.AllComponents;
+        for (int i = 0; i < all.Count; i++)
         {
+            if (all[i] is not BikeControl b || b == own || b.IsDestroyed || !b.Object.IsActive) continue;
             var d = b.Transform.Position - spot;
             d.Y = 0f;
             if (d.LengthSquared() < LaneClearance * LaneClearance) return false;

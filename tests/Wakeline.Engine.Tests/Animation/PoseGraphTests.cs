@@ -8,11 +8,8 @@ public sealed class PoseGraphTests
     private sealed class Bend : IPoseProgram
     {
         public int Frames;
-        public void Evaluate(PoseGraph g, float dt)
-        {
-            Frames++;
-            g.Bone(1).Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, g.GetFloat("bend"));
-        }
+        public void Advance(PoseGraph g, float dt) => Frames++;
+        public void Pose(PoseGraph g) => g.Bone(1).Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, g.GetFloat("bend"));
     }
 
     /// <summary>Sends the hand to a goal on the frames it is told to, and records what it saw.</summary>
@@ -33,10 +30,10 @@ public sealed class PoseGraphTests
         }
     }
 
-    private static (TestWorld W, PoseGraph G, Bend P, Reach R, Transform Hand) Arm()
+    private static (TestWorld W, PoseGraph G, Bend P, Reach R, Transform Hand) Arm(bool poseUnseen = true)
     {
         var w = new TestWorld();
-        w.Runtime.AddModule(new AnimationSystem(w.Runtime));
+        w.Runtime.AddModule(new AnimationSystem(w.Runtime) { PoseUnseen = poseUnseen });
         var root = new SceneObject("Rider");
         var shoulder = new SceneObject("Shoulder", root);
         shoulder.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
@@ -108,5 +105,39 @@ public sealed class PoseGraphTests
         w.Frame();
         Assert.Equal(2, p.Frames);
         Assert.NotEqual(moved, hand.Position);
+    }
+
+    [Fact]
+    public void Unseen_bones_wait_for_a_catch_up_that_gives_the_pose_of_the_last_frame()
+    {
+        var seen = Arm();
+        var unseen = Arm(poseUnseen: false);
+        foreach (var (w, g, _, r, _) in new[] { seen, unseen })
+        {
+            g.Set("bend", 0.7f);
+            r.Place = true;
+            r.Goal = new Vector3(0.2f, 1.2f, 0.3f);
+            w.Frame(2);
+        }
+        // nothing draws the second arm: its program moved on and its limb pass said where to reach, its bones waited
+        Assert.Equal(2, unseen.P.Frames);
+        Assert.Equal(2, unseen.R.Passes);
+        Assert.True(Vector3.Distance(unseen.Hand.Position, unseen.R.Goal) > 0.1f);
+
+        // the catch-up solves the goals the last pass gave, even if the goal has moved since
+        unseen.R.Goal = new Vector3(-0.3f, 1.1f, 0.1f);
+        unseen.G.CatchUp();
+        Assert.Equal(2, unseen.R.Passes);
+        Assert.True(Vector3.Distance(seen.Hand.Position, unseen.Hand.Position) < 1e-5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(seen.Hand.Parent!.LocalRotation, unseen.Hand.Parent!.LocalRotation)) > 0.99999f);
+        var caught = unseen.Hand.Position;
+        unseen.G.CatchUp(); // posed already: nothing more to do
+        Assert.Equal(caught, unseen.Hand.Position);
+
+        // a window's draw hook makes every frame pose again
+        unseen.W.Runtime.DrawHook = () => { };
+        unseen.W.Frame();
+        Assert.Equal(3, unseen.R.Passes);
+        Assert.True(Vector3.Distance(unseen.Hand.Position, unseen.R.Goal) < 1e-3f);
     }
 }

@@ -232,6 +232,26 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_turn_that_swings_a_body_into_a_wall_meets_the_wall_in_that_same_step()
+    {
+        // a turn between steps moves the body's bounds; the step after it must see what they now reach
+        var f = new PhysicsFixture();
+        var wall = new SceneObject("Wall") { Tag = "Wall" };
+        wall.Transform.Position = new Vector3(0f, 2f, 4f);
+        Collider.Box(wall, new Vector3(3f, 3f, 1f));
+        f.Add(wall);
+        var o = PhysicsFixture.BoxBody("Bar", new Vector3(0, 2, 0), mass: 3f, size: new Vector3(10f, 0.2f, 0.2f));
+        o.Get<Body>()!.UseGravity = false;
+        var log = o.Add<MessageLog>();
+        f.Add(o);
+        f.Steps(3);
+        Assert.Equal(0, log.Count(ContactMessage.Collision));
+        o.Get<Body>()!.TurnTo(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        f.Steps(1);
+        Assert.Equal(1, log.Count(ContactMessage.Collision));
+    }
+
+    [Fact]
     public void Colliders_under_an_inactive_root_do_not_exist_until_it_wakes()
     {
         var f = new PhysicsFixture();

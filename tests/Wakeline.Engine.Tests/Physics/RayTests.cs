@@ -109,4 +109,58 @@ public sealed class RayTests
     }
 
     private sealed class Marker : Component { }
+
+    [Fact]
+    public void Among_many_bodies_a_ray_finds_what_the_world_tree_finds()
+    {
+        // sixty bodies strung along x as a large field lines up, apart: rays of every length and heading
+        var f = new PhysicsFixture();
+        var r = new Random(5);
+        var boxes = new List<(Vector3 At, Vector3 Size)>();
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3(-120f + 4f * i, 1f + (float)r.NextDouble(), (float)r.NextDouble() * 6f - 3f);
+            var size = new Vector3(0.6f + (float)r.NextDouble() * 2.5f, 0.8f, 1.5f);
+            var o = PhysicsFixture.BoxBody("Bike" + i, at, size: size);
+            o.Get<Body>()!.IsKinematic = true;
+            f.Add(o);
+            boxes.Add((at, size));
+        }
+        f.Steps(2);
+        int hits = 0;
+        for (int k = 0; k < 3000; k++)
+        {
+            var origin = new Vector3((float)r.NextDouble() * 260f - 130f, (float)r.NextDouble() * 4f - 1f, (float)r.NextDouble() * 10f - 5f);
+            // a ray from inside a box is the shapes' own business, not the search's
+            if (boxes.Exists(b => Vector3.Abs(origin - b.At) is var d && d.X < b.Size.X && d.Y < b.Size.Y && d.Z < b.Size.Z)) continue;
+            var dir = new Vector3((float)r.NextDouble() * 2f - 1f, (float)r.NextDouble() * 2f - 1f, (float)r.NextDouble() * 2f - 1f);
+            if (k % 5 == 0) dir = new Vector3(k % 2 == 0 ? 1f : -1f, 0f, 0f); // along the line of them
+            // long but finite: unbounded, the world tree's path reports far hits a shape's own test makes up
+            float max = k % 3 == 0 ? 300f : (float)r.NextDouble() * 20f;
+            bool fast = f.World.CastRay(origin, dir, out var a, max);
+            f.World.UseMeshTrees = false;
+            bool slow = f.World.CastRay(origin, dir, out var b, max);
+            f.World.UseMeshTrees = true;
+            Assert.True(slow == fast, $"ray {k} from {origin} along {dir} max {max}: tree {slow}, fast {fast}");
+            if (!fast) continue;
+            hits++;
+            Assert.Same(b.Collider, a.Collider);
+            Assert.Equal(b.Distance, a.Distance, 3);
+        }
+        Assert.True(hits > 100, $"only {hits} rays met a body");
+    }
+
+    [Fact]
+    public void Of_two_bodies_met_at_one_distance_the_one_that_joined_first_is_hit()
+    {
+        // both faces at x 5.5; the later body reaches further down x, so a search ordered by x tries it first
+        var f = new PhysicsFixture();
+        var first = f.Add(PhysicsFixture.BoxBody("First", new Vector3(5f, 0f, 0f)));
+        var second = f.Add(PhysicsFixture.BoxBody("Second", new Vector3(4f, 0f, 0f), size: new Vector3(3f, 1f, 1f)));
+        first.Get<Body>()!.IsKinematic = second.Get<Body>()!.IsKinematic = true;
+        f.Steps(1);
+        Assert.True(f.World.CastRay(new Vector3(15f, 0f, 0f), -Vector3.UnitX, out var hit, 50f));
+        Assert.Equal(9.5f, hit.Distance, 3);
+        Assert.Same(first, hit.Collider.Object);
+    }
 }

@@ -45,6 +45,9 @@ public sealed class SwellTests
         // between the arms the water lies calm again
         Assert.True(WakeField.Ridge(0f, -behind, 0f, 1f) < onArm * 0.05f);
         Assert.True(WakeField.Ridge(arm + 3f, -behind, 0f, 1f) < onArm * 0.05f);
+        // close behind the stern the keel line lies calm too: a rider on another's tail is not thrown about
+        for (float b = 0.5f; b <= 6f; b += 0.5f)
+            Assert.True(WakeField.Ridge(0f, -b, 0f, 1f) < 0.15f * WakeField.Crest, $"{WakeField.Ridge(0f, -b, 0f, 1f)} m on the keel line {b} m behind");
         // it fades as it spreads
         float near = WakeField.Ridge(WakeField.Start + 2f * WakeField.Spread, -2f, 0f, 1f);
         Assert.True(near > onArm);
@@ -67,6 +70,18 @@ public sealed class SwellTests
         Assert.Equal(0f, wakes.Height(arm, -5f, null));
         Assert.Equal(1, wakes.DrawnCount);
         Assert.Equal(new Vector4(0f, 0f, 0f, 1f), wakes.DrawnSource(0));
+    }
+
+    [Fact]
+    public void A_pack_of_wakes_piles_up_no_higher_than_a_wheel_on_the_water_reaches()
+    {
+        var wakes = new WakeField();
+        for (int i = 0; i < 5; i++) wakes.Add(null, new Vector3(0.3f * i, 0f, 0f), Vector3.UnitZ, 1f);
+        float arm = WakeField.Start + 3f * WakeField.Spread;
+        float single = WakeField.Ridge(arm, -3f, 0f, 1f);
+        float piled = wakes.Height(arm, -3f, null);
+        Assert.True(piled > single, "crossing wakes still add up");
+        Assert.True(piled <= WakeField.Highest + 1e-5f, $"piled {piled} m");
     }
 
     /// <summary>Leaves a wake across the water every fixed step, as a passing hull would.</summary>
@@ -135,5 +150,40 @@ public sealed class SwellTests
         }
         Assert.True(ridge > 0.03f);
         Assert.True(lifted / 50f > calm / 50f + 0.7f * ridge, $"over a {ridge} m wake the hull rides {lifted / 50f - calm / 50f} m higher");
+    }
+
+    [Fact]
+    public void A_hull_sinks_into_a_trough_instead_of_striking_flat_water_above_it()
+    {
+        // the deepest trough near the middle of the water, half a second either side of t = 1.5 s
+        float bestX = 0f, bestZ = 0f, best = 0f;
+        for (float x = -12f; x <= 12f; x += 0.5f)
+            for (float z = -12f; z <= 12f; z += 0.5f)
+            {
+                float worst = MathF.Max(MathF.Max(WaterSwell.Height(x, z, 1.0f), WaterSwell.Height(x, z, 1.5f)), WaterSwell.Height(x, z, 2.0f));
+                if (worst < best) { best = worst; bestX = x; bestZ = z; }
+            }
+        Assert.True(best < -0.06f, $"a trough of {best} m");
+
+        var f = new PhysicsFixture();
+        var water = new SceneObject("Water") { Layer = TestLayers.Ground };
+        Collider.MeshShape(water, PhysicsFixture.Grid(30, 40f)).FollowsSwell = true;
+        f.Add(water);
+        var hull = PhysicsFixture.BoxBody("Hull", new Vector3(bestX, 0.3f, bestZ), 200f, new Vector3(1f, 0.5f, 2f));
+        hull.Layer = TestLayers.Movers;
+        f.Add(hull);
+        f.Seconds(1.0f);
+        int steps = 0;
+        while (f.World.SwellTime < 2.0)
+        {
+            f.Steps(1);
+            var c = hull.Transform.Position;
+            float surface = WaterSwell.Height(c.X, c.Z, (float)f.World.SwellTime);
+            float keel = c.Y - 0.25f;
+            // down in the trough, not held up by the flat triangles at 0; and still on a floor
+            Assert.InRange(keel, -WaterSwell.MaxRise - 0.03f, surface + 0.02f);
+            steps++;
+        }
+        Assert.True(steps > 20);
     }
 }

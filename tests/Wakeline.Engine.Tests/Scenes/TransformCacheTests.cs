@@ -56,6 +56,45 @@ public class TransformCacheTests
             Assert.True(MathF.Abs(Quaternion.Dot(TrueRotation(t), t.Rotation)) > 0.9999f, $"op {op}: rotation of {t.Object.Name}");
         }
     }
+
+    [Fact]
+    public void A_placement_version_changes_exactly_when_a_setter_moved_the_transform_or_one_above_it()
+    {
+        var r = new Random(11);
+        var all = new List<SceneObject>();
+        for (int i = 0; i < 12; i++) all.Add(new SceneObject("o" + i, i == 0 ? null : all[r.Next(i)]));
+        var seen = all.Select(o => o.Transform.PlacementVersion).ToArray();
+        var moved = new bool[all.Count]; // placed by a setter, itself or above, since its version was last read
+        void Touch(Transform t)
+        {
+            for (int k = 0; k < all.Count; k++)
+                for (var x = all[k].Transform; x != null; x = x.Parent)
+                    if (x == t) { moved[k] = true; break; }
+        }
+        for (int op = 0; op < 20000; op++)
+        {
+            var o = all[r.Next(all.Count)].Transform;
+            switch (r.Next(5))
+            {
+                case 0: o.LocalPosition = RandomPoint(r); Touch(o); break;
+                case 1: o.Rotation = RandomTurn(r); Touch(o); break;
+                case 2:
+                    var p = all[r.Next(all.Count)].Transform;
+                    bool loop = false;
+                    for (var x = p; x != null; x = x.Parent) if (x == o) loop = true;
+                    if (!loop && p != o.Parent) { o.SetParent(p, keepWorld: r.Next(2) == 0); Touch(o); }
+                    break;
+                case 3: o.SetWorldSilently(RandomPoint(r), RandomTurn(r)); break; // physics write-back: no move
+                default: break;
+            }
+            int k = r.Next(all.Count);
+            int v = all[k].Transform.PlacementVersion;
+            if (moved[k]) Assert.NotEqual(seen[k], v);
+            else Assert.Equal(seen[k], v);
+            seen[k] = v;
+            moved[k] = false;
+        }
+    }
 }
 
 public class TransformCacheWithPhysicsTests

@@ -6,17 +6,37 @@ namespace Wakeline.Engine.Tests.Services;
 /// <summary>An HTTP server on 127.0.0.1 and a free port, answering from a table of paths.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Dictionary<string, Func<HttpListenerContext, Task>> _routes = new();
     private readonly CancellationTokenSource _stop = new();
 
-    public LoopbackServer()
+    public LoopbackServer() : this(FreePort) { }
+
+    // A listener cannot ask for any free port, so it takes one that was free a moment ago; on a busy
+    // machine another process may have taken it since, and then the next one is tried.
+    internal LoopbackServer(Func<int> pickPort)
     {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        for (int attempt = 1; ; attempt++)
+        {
+            int port = pickPort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                _listener = listener;
+                Port = port;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < BindAttempts)
+            {
+                listener.Close();
+            }
+        }
         _ = Task.Run(Serve);
     }
+
+    private const int BindAttempts = 20;
 
     public int Port { get; }
 

@@ -116,6 +116,23 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
+    public void The_test_server_moves_to_another_port_when_the_free_one_it_picked_was_taken_meanwhile()
+    {
+        var squatter = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        squatter.Start();
+        try
+        {
+            int taken = ((IPEndPoint)squatter.LocalEndpoint).Port;
+            int picks = 0;
+            using var server = new LoopbackServer(() => picks++ == 0 ? taken : LoopbackServer.FreePort());
+            Assert.NotEqual(taken, server.Port);
+            server.On("/here", c => LoopbackServer.Write(c, Encoding.ASCII.GetBytes("here")));
+            Assert.Equal("here", Encoding.ASCII.GetString(Fetch(server.Url("/here")).Body!));
+        }
+        finally { squatter.Stop(); }
+    }
+
+    [Fact]
     public void A_throwing_completion_is_logged_and_the_next_one_still_runs()
     {
         var log = new RecordingLogSink();

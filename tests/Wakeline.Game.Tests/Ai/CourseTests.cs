@@ -4,9 +4,10 @@ using Wakeline.Content.Tracks;
 namespace Wakeline.Game.Tests.Ai;
 
 /// <summary>Where the riders aim: the checkpoints of each course.</summary>
-// some build a race scene, which sets and clears the process-wide level: beside a race test of another level it
+// some build a race scene, which sets the process-wide level: beside a race test of another level it
 // changed that race's laps under it
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class CourseTests
 {
     public static TheoryData<int> AllTracks => new() { 0, 1, 2 };

@@ -3,6 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Ai;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SteeringTests
 {
     public static TheoryData<float, float> Bearings => new()

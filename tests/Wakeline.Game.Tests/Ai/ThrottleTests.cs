@@ -2,6 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Ai;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ThrottleTests
 {
     [Fact]

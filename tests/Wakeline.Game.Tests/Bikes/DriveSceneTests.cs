@@ -4,6 +4,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Bikes;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class DriveSceneTests
 {
     [Fact]

@@ -3,6 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Bikes;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class DrivingModelTests
 {
     [Theory]

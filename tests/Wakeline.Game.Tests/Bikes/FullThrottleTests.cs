@@ -11,6 +11,8 @@ namespace Wakeline.Game.Tests.Bikes;
 /// line down the straight and on into the bend that follows. Steering narrows with speed, so a fast bike may
 /// run wide there; it must not flip.
 /// </summary>
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class FullThrottleTests
 {
     /// <summary>A ramp jump at the top of the band, pulled down by the airborne wheels, lands within this.</summary>

@@ -1,5 +1,7 @@
 namespace Wakeline.Game.Tests.Bikes;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class GearboxTests
 {
     [Fact]

@@ -4,6 +4,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Bikes;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SkidmarkTests
 {
     private static Skidmarks Ring()
@@ -80,6 +82,22 @@ public sealed class SkidmarkTests
         var ends = Enumerable.Range(0, marks.QuadCount).Select(k => m.Vertices[4 * k + 2]).ToList();
         Assert.DoesNotContain(oldSecond, ends);
         Assert.Contains(marks.skidmarks[0].posl, ends);
+    }
+
+    [Fact]
+    public void Filling_the_whole_ring_section_by_section_allocates_nothing()
+    {
+        var marks = Ring();
+        int last = -1;
+        last = marks.AddSkidMark(At(0), Vector3.UnitY, 0.5f, last);
+        marks.Rebuild();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 1100; i++)
+        {
+            last = marks.AddSkidMark(At(i), Vector3.UnitY, 0.5f, last);
+            marks.Rebuild(); // as every frame a wheel lays wake does
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -3,6 +3,8 @@ using Wakeline.Content.Bikes;
 namespace Wakeline.Game.Tests.Bikes;
 
 /// <summary>The banks' sand holds a bike back and lets it slide; the open water does neither.</summary>
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SurfaceHoldTests
 {
     private static (float Speed, bool OffCourse) FullThrottleOn(string surface)

@@ -4,6 +4,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.ChaseCamera;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ChaseViewTests
 {
     [Fact]

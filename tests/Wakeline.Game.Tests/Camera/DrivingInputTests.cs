@@ -3,6 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.ChaseCamera;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class DrivingInputTests
 {
     [Fact]

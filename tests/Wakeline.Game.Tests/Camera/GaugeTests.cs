@@ -2,6 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.ChaseCamera;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class GaugeTests
 {
     private static (CameraRig Rig, BikeUIClass Ui) Rigged()

@@ -2,6 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.ChaseCamera;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ModeManagerTests
 {
     private static (HeadlessHost Host, ModeManager Modes, SceneObject Attack) Race(int mode)

@@ -4,7 +4,8 @@ using Wakeline.Game.Tests.Content;
 
 namespace Wakeline.Game.Tests.ChaseCamera;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RaceCameraTests
 {
     [Fact]

@@ -4,7 +4,8 @@ using Wakeline.Game.Tests.Promo;
 
 namespace Wakeline.Game.Tests.Consent;
 
-[Collection(StartServicesCollection.Name)]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ConsentTests
 {
     private static Button ButtonNamed(Runtime rt, string name) =>

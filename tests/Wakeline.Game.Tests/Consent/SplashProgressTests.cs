@@ -4,7 +4,8 @@ using Wakeline.Game.Tests.Menus;
 
 namespace Wakeline.Game.Tests.Consent;
 
-[Collection("menus")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SplashProgressTests
 {
     [Fact]

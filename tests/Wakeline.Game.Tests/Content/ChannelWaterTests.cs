@@ -4,7 +4,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Content;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ChannelWaterTests
 {
     /// <summary>

@@ -9,7 +9,8 @@ namespace Wakeline.Game.Tests.Content;
 /// The course meshes' own ray trees against the world's tree walked triangle by triangle, on a real course
 /// with its bikes, buoys, barriers and trigger volumes in place.
 /// </summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class CourseRayTests
 {
     public static TheoryData<int> AllTracks => new() { 0, 1, 2 };
@@ -39,8 +40,10 @@ public sealed class CourseRayTests
         foreach (var c in meshes)
         {
             var m = c.Mesh!;
+            // the water's solid triangles lie as deep as its deepest trough
+            var down = c.FollowsSwell ? new Vector3(0f, physics.WaterFloorDepth, 0f) : Vector3.Zero;
             for (int i = 0; i + 2 < m.Indices.Count; i += 3)
-                tris.Add((c.Transform.PointToWorld(m.Vertices[m.Indices[i]]), c.Transform.PointToWorld(m.Vertices[m.Indices[i + 1]]), c.Transform.PointToWorld(m.Vertices[m.Indices[i + 2]])));
+                tris.Add((c.Transform.PointToWorld(m.Vertices[m.Indices[i]]) - down, c.Transform.PointToWorld(m.Vertices[m.Indices[i + 1]]) - down, c.Transform.PointToWorld(m.Vertices[m.Indices[i + 2]]) - down));
         }
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (var (a, b, c) in tris) { lo = Vector3.Min(lo, Vector3.Min(a, Vector3.Min(b, c))); hi = Vector3.Max(hi, Vector3.Max(a, Vector3.Max(b, c))); }

@@ -3,7 +3,8 @@ using Wakeline.Content.Scenes;
 
 namespace Wakeline.Game.Tests.Content;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class OpponentPaceTests
 {
     [Fact]

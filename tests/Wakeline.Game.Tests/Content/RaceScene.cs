@@ -3,7 +3,7 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Content;
 
-/// <summary>Loads the race scene headless with the given choices; puts the process-wide statics back on dispose.</summary>
+/// <summary>Loads the race scene headless with the given choices (the level through the level screen's process-wide choice).</summary>
 public sealed class RaceScene : IDisposable
 {
     public RaceScene(int track, int mode = 0, int level = 0, int bike = 0, int? sound = null, Action<PlayersSpawnManager>? beforeStart = null)
@@ -31,6 +31,13 @@ public sealed class RaceScene : IDisposable
     public TrackManager Tracks { get; }
     public UIManager Ui { get; }
 
+    /// <summary>Riders are posed every frame, as in a window, for tests that look at their bones.</summary>
+    public RaceScene Posed()
+    {
+        Runtime.FindModule<AnimationSystem>()!.PoseUnseen = true;
+        return this;
+    }
+
     /// <summary>Runs the first frames, so the set-up has spawned the bikes.</summary>
     public RaceScene Started()
     {
@@ -38,9 +45,6 @@ public sealed class RaceScene : IDisposable
         return this;
     }
 
-    public void Dispose()
-    {
-        LevelSelection.selected_level = 0;
-        TriggerDetector.lap_counter_check = 0;
-    }
+    // the process-wide values go back after the test (GameStatics); the store is the rig's own
+    public void Dispose() => Runtime.Prefs.Dispose();
 }

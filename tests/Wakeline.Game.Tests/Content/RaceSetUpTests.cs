@@ -3,7 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Content;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RaceSetUpTests
 {
     public static TheoryData<int> AllTracks => new() { 0, 1, 2 };

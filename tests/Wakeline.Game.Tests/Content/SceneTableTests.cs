@@ -3,6 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Content;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SceneTableTests
 {
     [Fact]

@@ -3,6 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Controls;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class AxisBindingsTests
 {
     private const float Frame = 1f / 60f;

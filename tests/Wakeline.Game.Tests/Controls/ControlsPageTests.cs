@@ -4,6 +4,8 @@ using Wakeline.Game.Tests.Menus;
 
 namespace Wakeline.Game.Tests.Controls;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ControlsPageTests
 {
     [Fact]

@@ -3,6 +3,8 @@ using Wakeline.Game.Tests.ChaseCamera;
 
 namespace Wakeline.Game.Tests.Controls;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RaceControlsTests
 {
     [Fact]

@@ -37,7 +37,7 @@ internal sealed class JourneyRig : IDisposable
     public JourneyRig Launch(string scene = SceneNames.Start)
     {
         _session?.Dispose();
-        ResetStatics();
+        GameStatics.Reset(); // every launch starts them as a fresh process would
         // a fresh data folder has no promotion archive yet, and there is no content server to fetch one from
         Log = new RigLog().Expect(RigLog.CrossPromotionIdle).Expect(GameBuild.AppIdentifier + ".zip");
         foreach (var e in _expected) Log.Expect(e);
@@ -89,22 +89,9 @@ internal sealed class JourneyRig : IDisposable
         return Path.Combine(dir!.FullName, "samples", "scripts", name);
     }
 
-    // the game keeps some choices process-wide; every launch starts them as a fresh process would
-    private static void ResetStatics()
-    {
-        PluginsInitialization.isPluginInitialized = false;
-        PluginsInitialization.isRewarded = false;
-        CPPluginInitializer.instance = null;
-        CPPlugin.instance = null;
-        Autopilot.Wanted = false;
-        LevelSelection.selected_level = 0;
-        TriggerDetector.lap_counter_check = 0;
-    }
-
     public void Dispose()
     {
         _session?.Dispose();
-        ResetStatics();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -3,7 +3,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.Journeys;
 
 /// <summary>The whole way through the screens, by the sample scripts, on one data folder.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class MenuToResultJourneys
 {
     [Fact]

@@ -4,7 +4,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.Journeys;
 
 /// <summary>What happens in a race reached through the menus: sticks, a knockout crash, pause.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RaceJourneys
 {
     [Fact]

@@ -3,7 +3,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.Journeys;
 
 /// <summary>A store edited by hand, or written by a later version, still gives a race.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SavedChoiceJourneys
 {
     [Theory]

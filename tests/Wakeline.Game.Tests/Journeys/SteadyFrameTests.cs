@@ -1,7 +1,8 @@
 namespace Wakeline.Game.Tests.Journeys;
 
 /// <summary>A menu left open makes no garbage frame after frame.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SteadyFrameTests
 {
     [Theory]

@@ -3,7 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Menus;
 
-[Collection("menus")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class DecorationsTests
 {
     private static float TurnAboutOwnZ(Transform t)

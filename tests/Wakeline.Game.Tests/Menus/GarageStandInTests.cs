@@ -2,7 +2,8 @@ using Wakeline.Content.Menus;
 
 namespace Wakeline.Game.Tests.Menus;
 
-[Collection("menus")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class GarageStandInTests
 {
     [Fact]

@@ -2,7 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Menus;
 
-[Collection("menus")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class LevelSelectionTests
 {
     // per level: 'o' open, 'v' video-unlock cover, 'l' lock cover

@@ -3,7 +3,8 @@ using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Menus;
 
-[Collection("menus")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class MainMenuTests
 {
     private const string Screen = "UI_Navigation:Main_Menu_Screen:";

@@ -4,7 +4,7 @@ using Wakeline.Content.Start;
 
 namespace Wakeline.Game.Tests.Menus;
 
-/// <summary>The menus run headless on an in-memory store with recording services; statics go back on dispose.</summary>
+/// <summary>The menus run headless on an in-memory store with recording services.</summary>
 public sealed class MainMenuWorld : IDisposable
 {
     public MainMenuWorld(Action<PrefStore>? prefs = null, string rateUs = "https://example.org/rate")
@@ -59,12 +59,7 @@ public sealed class MainMenuWorld : IDisposable
     /// <summary>Design events sent, in order, with their values (null: sent without one).</summary>
     public List<(string Name, float? Value)> Events => Analytics.Events.Where(e => e.Kind == "design").Select(e => (e.Name, e.Value)).ToList();
 
-    public void Dispose()
-    {
-        PluginsInitialization.isPluginInitialized = false;
-        PluginsInitialization.isRewarded = false;
-        VehicleSelection.Clock = () => DateTime.Now;
-    }
+    public void Dispose() => Prefs.Dispose();
 }
 
 /// <summary>An ad service that records what it is asked and raises completion on demand.</summary>
@@ -93,5 +88,3 @@ public sealed class FakeAds : IAdService
     public void NeverFails() => RewardedVideoFailedToShow?.Invoke(-1);
 }
 
-[CollectionDefinition("menus", DisableParallelization = true)]
-public sealed class MenuStaticsCollection { }

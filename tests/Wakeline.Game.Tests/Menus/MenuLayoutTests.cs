@@ -7,7 +7,8 @@ namespace Wakeline.Game.Tests.Menus;
 /// Every menu screen laid out at 4:3, 16:9 and 21:9 window sizes: each button and card stays whole
 /// on the screen and none covers another.
 /// </summary>
-[Collection("menus")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class MenuLayoutTests
 {
     public static TheoryData<string, int, int> Screens()

@@ -6,7 +6,7 @@ namespace Wakeline.Game.Tests.Menus;
 
 /// <summary>
 /// One run of the app on the mode, level and track screens, headless with house ads and an analytics
-/// recorder. Puts the process-wide statics back on dispose.
+/// recorder.
 /// </summary>
 public sealed class ModeLevelTrackRig : IDisposable
 {
@@ -70,11 +70,5 @@ public sealed class ModeLevelTrackRig : IDisposable
         PluginsInitialization.isPluginInitialized = true;
     }
 
-    public void Dispose()
-    {
-        ModeSelection.modeNumber = 0;
-        LevelSelection.selected_level = 0;
-        PluginsInitialization.isPluginInitialized = false;
-        PluginsInitialization.isRewarded = false;
-    }
+    public void Dispose() => Prefs.Dispose();
 }

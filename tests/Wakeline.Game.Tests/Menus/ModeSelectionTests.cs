@@ -2,7 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Menus;
 
-[Collection("menus")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ModeSelectionTests
 {
     private static bool[] Interactable(ModeSelection s) => s.mode_buttons.Select(b => b!.Interactable).ToArray();

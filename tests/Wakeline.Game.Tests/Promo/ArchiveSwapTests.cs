@@ -5,7 +5,8 @@ using Wakeline.Content.Start;
 namespace Wakeline.Game.Tests.Promo;
 
 /// <summary>The live picture folder changes only by a whole, checked archive.</summary>
-[Collection(StartServicesCollection.Name)]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ArchiveSwapTests
 {
     // Two stored pictures; the second one's bytes are changed after its checksum was written.

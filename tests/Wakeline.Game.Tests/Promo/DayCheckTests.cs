@@ -2,6 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Promo;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class DayCheckTests
 {
     private sealed class Rig

@@ -3,7 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Promo;
 
-[Collection(StartServicesCollection.Name)]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class DisplayTests
 {
     private static List<string> Listing(StartRig rig) =>

@@ -5,7 +5,8 @@ using Wakeline.Content.Start;
 namespace Wakeline.Game.Tests.Promo;
 
 /// <summary>The promotion archive fetched from a real HTTP server on 127.0.0.1 that each test starts.</summary>
-[Collection(StartServicesCollection.Name)]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class DownloadTests
 {
     private const string Downloading = "************* CP Plugin: Downloading";

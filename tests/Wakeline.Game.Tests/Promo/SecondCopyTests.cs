@@ -4,7 +4,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.Promo;
 
 /// <summary>A second copy of the game started on the same data folder.</summary>
-[Collection(StartServicesCollection.Name)]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class SecondCopyTests
 {
     [Fact]

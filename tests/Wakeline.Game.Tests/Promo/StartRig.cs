@@ -3,13 +3,6 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Promo;
 
-/// <summary>Serialises the tests that touch the start scene's process-wide statics.</summary>
-[CollectionDefinition(Name)]
-public sealed class StartServicesCollection
-{
-    public const string Name = "Start services";
-}
-
 /// <summary>
 /// One app start on a data folder: a real session (store file, analytics recorder, house ads), the
 /// start scene and a stub main menu, run by the headless host paced like the game's.
@@ -24,10 +17,7 @@ internal sealed class StartRig : IDisposable
     /// <summary>With <paramref name="downloadFails"/> (by default when no content server is given) the promotion download's error lines are expected.</summary>
     public StartRig(string dataDir, string contentServer = NoServer, IWebClient? web = null, HouseAdSettings? ads = null, bool? downloadFails = null, string[]? expect = null)
     {
-        PluginsInitialization.isPluginInitialized = false;
-        PluginsInitialization.isRewarded = false;
-        CPPluginInitializer.instance = null;
-        CPPlugin.instance = null;
+        GameStatics.Reset(); // a start of the app begins with the values of a fresh process
 
         Log = new RigLog().Expect(RigLog.CrossPromotionIdle); // a fresh data folder has no promotion archive yet
         foreach (var e in expect ?? Array.Empty<string>()) Log.Expect(e);

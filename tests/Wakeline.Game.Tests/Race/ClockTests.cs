@@ -2,6 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Race;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ClockTests
 {
     private sealed class Clock

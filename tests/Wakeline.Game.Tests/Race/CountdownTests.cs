@@ -4,7 +4,8 @@ using Wakeline.Game.Tests.Content;
 
 namespace Wakeline.Game.Tests.Race;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class CountdownTests
 {
     private static List<BikeControl> AllBikes(RaceScene race)

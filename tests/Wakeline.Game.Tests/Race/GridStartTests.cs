@@ -8,7 +8,8 @@ using Xunit.Abstractions;
 namespace Wakeline.Game.Tests.Race;
 
 /// <summary>The start grid, and a new player's first seconds: full throttle, straight on, from the slot the race gives.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class GridStartTests
 {
     private readonly ITestOutputHelper _out;

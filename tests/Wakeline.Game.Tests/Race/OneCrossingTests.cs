@@ -9,7 +9,8 @@ namespace Wakeline.Game.Tests.Race;
 /// The real bike templates ridden through real trigger volumes with their crash colliders on: the lap
 /// rules count messages, so a crossing must reach the bike root exactly once.
 /// </summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class OneCrossingTests
 {
     private static SceneObject Spawn(TrackRig rig, SceneObject bike, bool crashed, int wheelLayer)

@@ -3,7 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Race;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class OpponentTriggerTests
 {
     private static (TrackRig Rig, TriggerDetector Td, OpponentController Ai, BikeControl Bike) Ride(bool physics = false, Vector3 at = default)

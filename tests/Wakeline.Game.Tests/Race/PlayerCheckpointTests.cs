@@ -2,7 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Race;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class PlayerCheckpointTests
 {
     private static (TrackRig Rig, DirectionController Dc, BikeControl Bike) Ride(float yaw = 0f)

@@ -2,7 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Race;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class PositionTests
 {
     private sealed class Field

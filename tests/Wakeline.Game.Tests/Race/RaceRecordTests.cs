@@ -4,7 +4,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.Race;
 
 /// <summary>The race record on the straight test course: laps, finish, place, put-backs and stalls as the lap keepers report them.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RaceRecordTests
 {
     private sealed class Rig

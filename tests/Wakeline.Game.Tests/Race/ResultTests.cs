@@ -4,7 +4,8 @@ using Wakeline.Game.Tests.Content;
 namespace Wakeline.Game.Tests.Race;
 
 /// <summary>The whole race scene, brought to its last lap by hand and ended through the lap keeper's own checks.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class ResultTests
 {
     private sealed class Race : IDisposable

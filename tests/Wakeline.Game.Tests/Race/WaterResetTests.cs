@@ -4,7 +4,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Race;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class WaterResetTests
 {
     private sealed class Pond

@@ -2,7 +2,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.RaceUi;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class AttackTests
 {
     [Fact]

@@ -5,7 +5,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.RaceUi;
 
 /// <summary>The race screen's panels on the desktop: keys, focus, and what lies above what.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RaceScreenKeysTests
 {
     private static void Tap(RaceUiRig rig, Key key)

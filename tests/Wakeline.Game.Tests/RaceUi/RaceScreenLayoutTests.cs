@@ -4,7 +4,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.RaceUi;
 
 /// <summary>The race screen from 4:3 to 21:9: every widget on screen, none over another.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RaceScreenLayoutTests
 {
     public static readonly TheoryData<int, int> Windows = new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };

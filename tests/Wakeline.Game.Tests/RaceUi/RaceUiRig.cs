@@ -11,7 +11,6 @@ public sealed class RaceUiRig : IDisposable
     public RaceUiRig(int mode = 1, bool adsStarted = true, Action<PrefStore>? prefs = null)
     {
         PluginsInitialization.isPluginInitialized = adsStarted;
-        PluginsInitialization.isRewarded = false;
         Scene = new RaceScene(track: 0, mode: mode, level: 3);
         var services = Scene.Runtime.Services;
         services.Set<IAdService>(Ads);
@@ -58,8 +57,5 @@ public sealed class RaceUiRig : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
-        PluginsInitialization.isPluginInitialized = false;
-        PluginsInitialization.isRewarded = false;
-        ModeSelection.modeNumber = 0;
     }
 }

@@ -4,7 +4,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.RaceUi;
 
 /// <summary>Touch driving buttons, the tilt option and the readouts on the desktop.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class TouchControlsTests
 {
     [Fact]

@@ -6,7 +6,8 @@ using Wakeline.Game.Tests.RaceUi;
 
 namespace Wakeline.Game.Tests.Records;
 
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class CourseMapTests
 {
     [Fact]

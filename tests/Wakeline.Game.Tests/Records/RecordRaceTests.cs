@@ -9,7 +9,8 @@ namespace Wakeline.Game.Tests.Records;
 /// Whole mode-0 races on the autopilot, each on a fresh runtime over the same data folder, as two
 /// launches of the game would be: the records and the ghost one race leaves behind, and what the next makes of them.
 /// </summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RecordRaceTests : IDisposable
 {
     private const int Track = 0, Level = 0, Bike = 1;
@@ -17,9 +18,6 @@ public sealed class RecordRaceTests : IDisposable
 
     public void Dispose()
     {
-        Autopilot.Wanted = false;
-        LevelSelection.selected_level = 0;
-        TriggerDetector.lap_counter_check = 0;
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }

@@ -4,6 +4,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Riders;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class HeadOnTests
 {
     public enum Ahead { Nothing, Obstacle, OtherBike, Rider, OwnPart, Trigger, Channel }

@@ -4,6 +4,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Riders;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class KnockOffTests
 {
     private static void AssertThrownOff(RiderRig rig, float rest)

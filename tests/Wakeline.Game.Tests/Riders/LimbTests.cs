@@ -3,6 +3,8 @@ using Wakeline.Engine;
 
 namespace Wakeline.Game.Tests.Riders;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class LimbTests
 {
     private static float Off(RiderRig rig, Limb limb, Transform? goal) =>

@@ -1,5 +1,7 @@
 namespace Wakeline.Game.Tests.Riders;
 
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class PoseParameterTests
 {
     [Fact]

@@ -7,7 +7,8 @@ using Xunit.Abstractions;
 namespace Wakeline.Game.Tests.Riders;
 
 /// <summary>The riding pose on the real bikes: hands on the grips, a lean a rider can hold.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RiderHoldTests(ITestOutputHelper output)
 {
     private static Transform Named(Transform t, string name)
@@ -32,7 +33,7 @@ public sealed class RiderHoldTests(ITestOutputHelper output)
     [InlineData(-1f)]
     public void In_a_full_turn_at_speed_the_rider_leans_into_it_no_further_than_a_rider_can_hold(float steer)
     {
-        using var race = new RaceScene(0).Started();
+        using var race = new RaceScene(0).Posed().Started();
         race.Host.Advance(4.5f); // past the countdown
         var player = race.Runtime.FindTagged("Player")!;
         var bike = player.Get<BikeControl>()!;
@@ -59,7 +60,7 @@ public sealed class RiderHoldTests(ITestOutputHelper output)
     [Fact]
     public void The_gloves_close_round_the_grips_the_limb_pass_puts_the_hands_on()
     {
-        using var race = new RaceScene(0).Started();
+        using var race = new RaceScene(0).Posed().Started();
         race.Host.Advance(1f);
         var player = race.Runtime.FindTagged("Player")!;
         var rider = player.Find("MainBody/Rider")!;

@@ -18,7 +18,8 @@ internal sealed class RiderRig
         Runtime = new Runtime(RigLog.Strict(), PrefStore.InMemory(RigLog.Strict()));
         Physics = Layers.Apply(new PhysicsWorld(Runtime));
         Runtime.AddModule(Physics);
-        Runtime.AddModule(new AnimationSystem(Runtime));
+        // the tests look at the bones, so the riders are posed every frame as in a window
+        Runtime.AddModule(new AnimationSystem(Runtime) { PoseUnseen = true });
         Host = new HeadlessHost(Runtime);
         Runtime.Register(Water());
 

@@ -9,7 +9,8 @@ namespace Wakeline.Game.Tests.Riders;
 /// The rider's bone colliders must never reach the bike's zone messages: the lap rules count checkpoint and
 /// finish messages, and the water reset looks three levels up from whatever collider enters the water.
 /// </summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class RiderZoneTests
 {
     private sealed class ZoneCount : Component

@@ -29,8 +29,9 @@ public sealed class RewardScreen : Component
     }
 }
 
-// The ad flags are process-wide, so these share the race scene's collection.
-[Collection("RaceScene")]
+// The ad flags are process-wide, so these run in the collection of every test that touches such values.
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class AdGlueTests
 {
     [Fact]

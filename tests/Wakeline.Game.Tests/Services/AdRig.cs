@@ -30,13 +30,11 @@ public sealed class ScriptedAds : IAdService
     public void FailToShow(int placement) => RewardedVideoFailedToShow?.Invoke(placement);
 }
 
-/// <summary>A bare runtime with analytics and an ad service; puts the process-wide ad flags back on dispose.</summary>
+/// <summary>A bare runtime with analytics and an ad service.</summary>
 public sealed class AdRig : IDisposable
 {
     public AdRig(Func<Runtime, IAdService>? makeAds = null)
     {
-        PluginsInitialization.isPluginInitialized = false;
-        PluginsInitialization.isRewarded = false;
         var log = RigLog.Strict();
         Runtime = new Runtime(log, PrefStore.InMemory(log));
         Ads = makeAds?.Invoke(Runtime) ?? new ScriptedAds();
@@ -64,9 +62,5 @@ public sealed class AdRig : IDisposable
         return c;
     }
 
-    public void Dispose()
-    {
-        PluginsInitialization.isPluginInitialized = false;
-        PluginsInitialization.isRewarded = false;
-    }
+    public void Dispose() => Runtime.Prefs.Dispose();
 }

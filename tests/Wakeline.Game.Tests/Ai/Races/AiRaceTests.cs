@@ -3,7 +3,8 @@ using Xunit.Abstractions;
 namespace Wakeline.Game.Tests.Ai.Races;
 
 /// <summary>Whole headless races with only the AI riding: every opponent gets round on its own.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class AiRaceTests(ITestOutputHelper output)
 {
     /// <summary>Generous: a clean lap takes 40 to 70 s on these courses, longer for the first levels' riders.</summary>

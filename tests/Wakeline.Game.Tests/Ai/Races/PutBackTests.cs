@@ -4,7 +4,8 @@ using Wakeline.Engine;
 namespace Wakeline.Game.Tests.Ai.Races;
 
 /// <summary>A rider put back on a checkpoint in a real race, with its physics: where it goes from there.</summary>
-[Collection("RaceScene")]
+[Collection(GameStatics.Collection)]
+[FreshGameStatics]
 public sealed class PutBackTests
 {
     [Fact]

@@ -1,0 +1,40 @@
+namespace Wakeline.Desktop.Tests;
+
+/// <summary>
+/// The tests that start the built game as child processes (windows under a virtual X server, headless
+/// bench races). Each such game wants most of a processor, and a window drawn in software wants several,
+/// so they run one at a time after the rest of the suite; their waits are set for a machine that is
+/// busy with other work too.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameProcesses
+{
+    public const string Name = "Game processes";
+
+    /// <summary>
+    /// How long a race may take on the host's clock. The autopilot rides a two-lap race in about a minute
+    /// of game time, but a frame moves the bikes on by at most eight fixed steps (0.16 s), so a window
+    /// drawn in software on a machine loaded far beyond its cores (frames of half a second and more) rides
+    /// it several times slower than the wall clock: one such run took more than ten minutes.
+    /// </summary>
+    public const int RaceWaitSeconds = 900;
+
+    /// <summary>How long a scene may take to load and show its first frame on a loaded machine.</summary>
+    public const int SceneWaitSeconds = 60;
+
+    /// <summary>Most a whole journey (menus, a race, menus) may take before the test gives up on the game.</summary>
+    public static readonly TimeSpan JourneyLimit = TimeSpan.FromMinutes(20);
+
+    /// <summary>Most a short window run (a screenshot, a refused start) may take.</summary>
+    public static readonly TimeSpan WindowLimit = TimeSpan.FromMinutes(5);
+
+    /// <summary>Most one headless bench race process may take; two run side by side.</summary>
+    public static readonly TimeSpan BenchLimit = TimeSpan.FromMinutes(10);
+}
+
+/// <summary>The test that swaps the process's error stream for its own runs with no other test beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessConsole
+{
+    public const string Name = "Process console";
+}
