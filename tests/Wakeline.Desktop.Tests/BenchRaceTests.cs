@@ -10,20 +10,10 @@ public class BenchRaceTests
     private static async Task<(int code, string stdout, string stderr)> RunGame(params string[] args)
     {
         string here = Path.GetDirectoryName(typeof(BenchRaceTests).Assembly.Location)!;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("dotnet");
         psi.ArgumentList.Add(Path.Combine(here, "wakeline.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(GameProcesses.BenchLimit);
-        try { await p.WaitForExitAsync(timeout.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the bench did not end within {GameProcesses.BenchLimit.TotalSeconds} s");
-        }
-        return (p.ExitCode, await stdout, await stderr);
+        return await GameProcesses.RunToExit(psi, GameProcesses.BenchLimit, "end the bench");
     }
 
     // what the race did, without the wall clock: the finish and lap times of every racer, in order

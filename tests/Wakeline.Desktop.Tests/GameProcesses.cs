@@ -30,6 +30,28 @@ public sealed class GameProcesses
 
     /// <summary>Most one headless bench race process may take; two run side by side.</summary>
     public static readonly TimeSpan BenchLimit = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Starts the game and waits for it to end, reading both streams as it runs (a full pipe would stall
+    /// it); past <paramref name="limit"/> the whole process tree is killed and the test fails, saying it
+    /// did not <paramref name="what"/>.
+    /// </summary>
+    public static async Task<(int Code, string Stdout, string Stderr)> RunToExit(System.Diagnostics.ProcessStartInfo psi, TimeSpan limit, string what)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(limit);
+        try { await p.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not {what} within {limit.TotalSeconds} s");
+        }
+        return (p.ExitCode, await stdout, await stderr);
+    }
 }
 
 /// <summary>The test that swaps the process's error stream for its own runs with no other test beside it.</summary>

@@ -30,24 +30,11 @@ public class WindowTests(ITestOutputHelper output)
                 ? new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24" } }
                 : new ProcessStartInfo(game[0]);
             foreach (var a in xvfb != null ? game : game.Skip(1)) psi.ArgumentList.Add(a);
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
             psi.Environment["WAKELINE_NO_VSYNC"] = "1";
-
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(GameProcesses.WindowLimit);
-            try { await p.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not quit within {GameProcesses.WindowLimit.TotalSeconds} s");
-            }
-            string err = await stderr;
-            output.WriteLine(await stdout);
+            var (code, stdout, err) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "quit");
+            output.WriteLine(stdout);
             output.WriteLine(err);
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {err}");
+            Assert.True(code == 0, $"exit code {code}: {err}");
             Assert.True(File.Exists(shot), "no screenshot written");
 
             var (w, h, rgba) = PngReader.Read(File.ReadAllBytes(shot));
@@ -81,21 +68,9 @@ public class WindowTests(ITestOutputHelper output)
             File.WriteAllText(script, "wait 1\nquit\n");
             var psi = new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll(),
                 "--data-dir", Path.Combine(dir, "data"), "--script", script, "--window", "2560x1440", "--mute" } };
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(GameProcesses.WindowLimit);
-            try { await p.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not refuse the window within {GameProcesses.WindowLimit.TotalSeconds} s");
-            }
-            string err = await stderr;
-            output.WriteLine(await stdout);
-            Assert.Equal(2, p.ExitCode);
+            var (code, stdout, err) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "refuse the window");
+            output.WriteLine(stdout);
+            Assert.Equal(2, code);
             Assert.Contains("--window 2560x1440 is larger than the largest display (1280x720)", err);
         }
         finally
@@ -122,22 +97,10 @@ public class WindowTests(ITestOutputHelper output)
             var psi = new ProcessStartInfo("dotnet") { ArgumentList = { GameDll(), "--data-dir", Path.Combine(dir, "data"), "--scene", "MainMenu", "--mute" } };
             if (display == null) psi.Environment.Remove("DISPLAY");
             else psi.Environment["DISPLAY"] = display;
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(GameProcesses.WindowLimit);
-            try { await p.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not give up on the display within {GameProcesses.WindowLimit.TotalSeconds} s");
-            }
-            string err = await stderr;
-            output.WriteLine(await stdout);
+            var (code, stdout, err) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "give up on the display");
+            output.WriteLine(stdout);
             output.WriteLine(err);
-            Assert.Equal(1, p.ExitCode);
+            Assert.Equal(1, code);
             Assert.Contains("wakeline: cannot open a window (is there a display?)", err);
             Assert.Contains(reason, err);
             // it stops before it touches the data folder
