@@ -36,7 +36,7 @@ public sealed class GameProcesses
     /// it); past <paramref name="limit"/> the whole process tree is killed and the test fails, saying it
     /// did not <paramref name="what"/>.
     /// </summary>
-    public static async Task<(int Code, string Stdout, string Stderr)> RunToExit(System.Diagnostics.ProcessStartInfo psi, TimeSpan limit, string what)
+    public static async Task<(int Code, string Stdout, string Stderr)> RunToExit(System.Diagnostics.ProcessStartInfo psi, TimeSpan limit, string what, string? codeFile = null)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -48,9 +48,27 @@ public sealed class GameProcesses
         catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not {what} within {limit.TotalSeconds} s");
+            string said = await stdout;
+            Assert.Fail($"the game did not {what} within {limit.TotalSeconds} s; its last output:\n{said[Math.Max(0, said.Length - 2000)..]}");
         }
-        return (p.ExitCode, await stdout, await stderr);
+        int code = p.ExitCode;
+        if (codeFile != null && File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out int game)) code = game;
+        return (code, await stdout, await stderr);
+    }
+
+    /// <summary>
+    /// The game under xvfb-run on a screen of <paramref name="screen"/> ("-screen 0 WxHx24"). xvfb-run's own
+    /// clean-up can fail after the game has ended (it then exits 5 in place of the game's code), so a small
+    /// shell writes the game's exit code to <paramref name="codeFile"/>, which <see cref="RunToExit"/> reads.
+    /// </summary>
+    public static System.Diagnostics.ProcessStartInfo UnderVirtualDisplay(string xvfb, string screen, IEnumerable<string> game, string codeFile)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(xvfb)
+        {
+            ArgumentList = { "-a", "-s", screen, "sh", "-c", "\"$@\"; code=$?; echo $code > \"$0\"; exit $code", codeFile },
+        };
+        foreach (var a in game) psi.ArgumentList.Add(a);
+        return psi;
     }
 }
 

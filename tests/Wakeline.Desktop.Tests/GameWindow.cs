@@ -23,24 +23,16 @@ public sealed class GameWindow : IDisposable
         File.WriteAllText(file, script);
         var game = new List<string> { "dotnet", GameDll(), "--data-dir", Path.Combine(Dir, "data"), "--script", file, "--window", $"{width}x{height}", "--mute" };
         string? xvfb = Xvfb;
-        var psi = xvfb != null
-            ? new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", $"-screen 0 {width}x{height}x24" } }
-            : new ProcessStartInfo(game[0]);
-        foreach (var a in xvfb != null ? game : game.Skip(1)) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var cancel = new CancellationTokenSource(timeout);
-        try { await p.WaitForExitAsync(cancel.Token); }
-        catch (OperationCanceledException)
+        string codeFile = Path.Combine(Dir, "exit-code");
+        ProcessStartInfo psi;
+        if (xvfb != null) psi = GameProcesses.UnderVirtualDisplay(xvfb, $"-screen 0 {width}x{height}x24", game, codeFile);
+        else
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish its script within {timeout.TotalSeconds} s: {await stdout}");
+            psi = new ProcessStartInfo(game[0]);
+            foreach (var a in game.Skip(1)) psi.ArgumentList.Add(a);
         }
-        return new Result(p.ExitCode, await stdout, await stderr);
+        var (code, output, errors) = await GameProcesses.RunToExit(psi, timeout, "finish its script", codeFile);
+        return new Result(code, output, errors);
     }
 
     /// <summary>Whether the first object named <paramref name="name"/> was shown in a scene dump.</summary>

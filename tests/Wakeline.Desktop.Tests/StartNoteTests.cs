@@ -4,6 +4,7 @@ using Wakeline.Engine;
 namespace Wakeline.Desktop.Tests;
 
 /// <summary>The note of compiled methods a start leaves in the data folder for the next start.</summary>
+[Collection(GameProcesses.Name)]
 public class StartNoteTests
 {
     [Theory]
@@ -18,14 +19,8 @@ public class StartNoteTests
             using (other)
             {
                 var psi = new ProcessStartInfo("dotnet") { ArgumentList = { GameDll(), "--headless", "--frames", "3", "--scene", "MainMenu", "--data-dir", dir } };
-                psi.RedirectStandardOutput = true;
-                psi.RedirectStandardError = true;
-                using var p = Process.Start(psi)!;
-                var stderr = p.StandardError.ReadToEndAsync();
-                await p.StandardOutput.ReadToEndAsync();
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-                await p.WaitForExitAsync(timeout.Token);
-                Assert.True(p.ExitCode == 0, await stderr);
+                var (code, _, stderr) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "end three frames");
+                Assert.True(code == 0, stderr);
             }
             Assert.Equal(!held, File.Exists(Path.Combine(dir, "startup.jitprofile")));
         }

@@ -26,12 +26,16 @@ public class WindowTests(ITestOutputHelper output)
             string script = Path.Combine(dir, "script.txt");
             File.WriteAllText(script, $"wait 2\nscreenshot \"{shot}\"\nquit\n");
             var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--window", "1280x720", "--mute" };
-            var psi = xvfb != null
-                ? new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24" } }
-                : new ProcessStartInfo(game[0]);
-            foreach (var a in xvfb != null ? game : game.Skip(1)) psi.ArgumentList.Add(a);
+            string codeFile = Path.Combine(dir, "exit-code");
+            ProcessStartInfo psi;
+            if (xvfb != null) psi = GameProcesses.UnderVirtualDisplay(xvfb, "-screen 0 1280x720x24", game, codeFile);
+            else
+            {
+                psi = new ProcessStartInfo(game[0]);
+                foreach (var a in game.Skip(1)) psi.ArgumentList.Add(a);
+            }
             psi.Environment["WAKELINE_NO_VSYNC"] = "1";
-            var (code, stdout, err) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "quit");
+            var (code, stdout, err) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "quit", codeFile);
             output.WriteLine(stdout);
             output.WriteLine(err);
             Assert.True(code == 0, $"exit code {code}: {err}");
@@ -66,9 +70,10 @@ public class WindowTests(ITestOutputHelper output)
         {
             string script = Path.Combine(dir, "script.txt");
             File.WriteAllText(script, "wait 1\nquit\n");
-            var psi = new ProcessStartInfo(xvfb) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll(),
-                "--data-dir", Path.Combine(dir, "data"), "--script", script, "--window", "2560x1440", "--mute" } };
-            var (code, stdout, err) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "refuse the window");
+            string codeFile = Path.Combine(dir, "exit-code");
+            var psi = GameProcesses.UnderVirtualDisplay(xvfb, "-screen 0 1280x720x24",
+                ["dotnet", GameDll(), "--data-dir", Path.Combine(dir, "data"), "--script", script, "--window", "2560x1440", "--mute"], codeFile);
+            var (code, stdout, err) = await GameProcesses.RunToExit(psi, GameProcesses.WindowLimit, "refuse the window", codeFile);
             output.WriteLine(stdout);
             Assert.Equal(2, code);
             Assert.Contains("--window 2560x1440 is larger than the largest display (1280x720)", err);
