@@ -17,10 +17,7 @@ internal sealed class MeshRayTree
 
     private readonly RigidBody _body;
     private readonly Vector3[] _a, _b, _c, _n; // per triangle, in tree order; _n is the unnormalised front normal
-    private Vector3[] _min = new Vector3[16], _max = new Vector3[16];
-    private int[] _start = new int[16], _count = new int[16]; // a leaf has count > 0; an inner node's right child is at start
-    private int _nodes;
-    private readonly int[] _stack = new int[64];
+    private readonly BoxTree _tree = new();
 
     public MeshRayTree(Collider owner, TriangleMesh mesh, RigidBody body)
     {
@@ -30,14 +27,19 @@ internal sealed class MeshRayTree
         _a = new Vector3[n]; _b = new Vector3[n]; _c = new Vector3[n]; _n = new Vector3[n];
         var order = new int[n];
         var centre = new Vector3[n];
+        var lo = new Vector3[n];
+        var hi = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
             ref readonly var t = ref mesh.Indices[i];
             order[i] = i;
             Vector3 a = mesh.Vertices[t.IndexA], b = mesh.Vertices[t.IndexB], c = mesh.Vertices[t.IndexC];
             centre[i] = (a + b + c) / 3f;
+            // padded, so a ray running along a box face (an upright ray down a channel's rim) still enters it
+            lo[i] = Vector3.Min(a, Vector3.Min(b, c)) - new Vector3(BoxPad);
+            hi[i] = Vector3.Max(a, Vector3.Max(b, c)) + new Vector3(BoxPad);
         }
-        Build(order, centre, mesh, 0, n);
+        _tree.Build(order, n, lo, hi, centre, LeafSize);
         for (int i = 0; i < n; i++)
         {
             ref readonly var t = ref mesh.Indices[order[i]];
@@ -50,48 +52,6 @@ internal sealed class MeshRayTree
     public readonly Collider Owner;
 
     public int TriangleCount => _a.Length;
-
-    private int Build(int[] order, Vector3[] centre, TriangleMesh mesh, int from, int to)
-    {
-        int node = _nodes++;
-        if (node == _min.Length)
-        {
-            Array.Resize(ref _min, node * 2); Array.Resize(ref _max, node * 2);
-            Array.Resize(ref _start, node * 2); Array.Resize(ref _count, node * 2);
-        }
-        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
-        Vector3 clo = lo, chi = hi;
-        for (int i = from; i < to; i++)
-        {
-            ref readonly var t = ref mesh.Indices[order[i]];
-            Vector3 a = mesh.Vertices[t.IndexA], b = mesh.Vertices[t.IndexB], c = mesh.Vertices[t.IndexC];
-            lo = Vector3.Min(lo, Vector3.Min(a, Vector3.Min(b, c)));
-            hi = Vector3.Max(hi, Vector3.Max(a, Vector3.Max(b, c)));
-            clo = Vector3.Min(clo, centre[order[i]]);
-            chi = Vector3.Max(chi, centre[order[i]]);
-        }
-        // padded, so a ray running along a box face (an upright ray down a channel's rim) still enters it
-        _min[node] = lo - new Vector3(BoxPad);
-        _max[node] = hi + new Vector3(BoxPad);
-        Vector3 spread = chi - clo;
-        if (to - from <= LeafSize || spread.X + spread.Y + spread.Z <= 0f)
-        {
-            _start[node] = from;
-            _count[node] = to - from;
-            return node;
-        }
-        // split the longest side of the centres' box at its middle count
-        int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        int mid = (from + to) / 2;
-        Array.Sort(order, from, to - from, Comparer<int>.Create((p, q) => Axis(centre[p], axis).CompareTo(Axis(centre[q], axis))));
-        _count[node] = 0;
-        Build(order, centre, mesh, from, mid);
-        int right = Build(order, centre, mesh, mid, to); // it may grow the arrays: store after
-        _start[node] = right;
-        return node;
-    }
-
-    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>The nearest triangle hit along a unit world ray closer than <paramref name="limit"/>.</summary>
     public bool Cast(Vector3 origin, Vector3 dir, float limit, out float distance, out Vector3 normal)
@@ -106,22 +66,10 @@ internal sealed class MeshRayTree
         bool twoSided = Owner.TwoSided;
         int best = -1;
         bool bestBack = false;
-        int sp = 0;
-        _stack[sp++] = 0;
-        while (sp > 0)
+        _tree.BeginWalk();
+        while (_tree.NextLeaf(o, invD, distance, out int from, out int end))
         {
-            int node = _stack[--sp];
-            if (!RayBox.Enters(_min[node], _max[node], o, invD, distance)) continue;
-            int count = _count[node];
-            if (count == 0)
-            {
-                // halving splits keep the depth near log2 of the triangle count, far inside the stack
-                _stack[sp++] = _start[node];
-                _stack[sp++] = node + 1;
-                continue;
-            }
-            int end = _start[node] + count;
-            for (int i = _start[node]; i < end; i++)
+            for (int i = from; i < end; i++)
             {
                 Vector3 n = _n[i];
                 float denom = Vector3.Dot(n, d);

@@ -22,14 +22,8 @@ internal sealed class ShapeRayTree
     private Vector3[] _boxMin = Array.Empty<Vector3>(), _boxMax = Array.Empty<Vector3>();
     private int[] _order = Array.Empty<int>();
     private int _treeCount; // _order holds the tree's shapes first, then the large ones
-    private Vector3[] _min = new Vector3[16], _max = new Vector3[16];
-    private int[] _start = new int[16], _count = new int[16];
-    private int _nodes;
-    private readonly int[] _stack = new int[64];
-    private readonly IComparer<int> _byCentre;
-    private int _sortAxis;
-
-    public ShapeRayTree() => _byCentre = Comparer<int>.Create((p, q) => Centre(p, _sortAxis).CompareTo(Centre(q, _sortAxis)));
+    private Vector3[] _centre = Array.Empty<Vector3>();
+    private readonly BoxTree _tree = new();
 
     public void Clear()
     {
@@ -46,7 +40,7 @@ internal sealed class ShapeRayTree
     public void Build()
     {
         int n = _shapes.Count;
-        if (_order.Length < n) { _boxMin = new Vector3[n]; _boxMax = new Vector3[n]; _order = new int[n]; }
+        if (_order.Length < n) { _boxMin = new Vector3[n]; _boxMax = new Vector3[n]; _centre = new Vector3[n]; _order = new int[n]; }
         for (int i = 0; i < n; i++)
         {
             // from the static body's placement now: the shape's own box catches up only at the next step
@@ -55,6 +49,7 @@ internal sealed class ShapeRayTree
             shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
             _boxMin[i] = (Vector3)box.Min - new Vector3(1e-3f);
             _boxMax[i] = (Vector3)box.Max + new Vector3(1e-3f);
+            _centre[i] = (_boxMin[i] + _boxMax[i]) * 0.5f;
         }
         int small = 0, large = n;
         for (int i = 0; i < n; i++)
@@ -66,53 +61,7 @@ internal sealed class ShapeRayTree
         // the large ones in joining order, so ties between them fall the same way on every build
         Array.Reverse(_order, small, n - small);
         _treeCount = small;
-        _nodes = 0;
-        if (small > 0) Build(0, small);
-    }
-
-    private int Build(int from, int to)
-    {
-        int node = _nodes++;
-        if (node == _min.Length)
-        {
-            Array.Resize(ref _min, node * 2); Array.Resize(ref _max, node * 2);
-            Array.Resize(ref _start, node * 2); Array.Resize(ref _count, node * 2);
-        }
-        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
-        Vector3 clo = lo, chi = hi;
-        for (int i = from; i < to; i++)
-        {
-            int s = _order[i];
-            lo = Vector3.Min(lo, _boxMin[s]);
-            hi = Vector3.Max(hi, _boxMax[s]);
-            Vector3 c = (_boxMin[s] + _boxMax[s]) * 0.5f;
-            clo = Vector3.Min(clo, c);
-            chi = Vector3.Max(chi, c);
-        }
-        _min[node] = lo;
-        _max[node] = hi;
-        Vector3 spread = chi - clo;
-        if (to - from <= LeafSize || spread.X + spread.Y + spread.Z <= 0f)
-        {
-            _start[node] = from;
-            _count[node] = to - from;
-            return node;
-        }
-        int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        int mid = (from + to) / 2;
-        _sortAxis = axis;
-        Array.Sort(_order, from, to - from, _byCentre);
-        _count[node] = 0;
-        Build(from, mid);
-        int right = Build(mid, to); // it may grow the arrays: store after
-        _start[node] = right;
-        return node;
-    }
-
-    private float Centre(int s, int axis)
-    {
-        Vector3 c = _boxMin[s] + _boxMax[s];
-        return axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+        _tree.Build(_order, small, _boxMin, _boxMax, _centre, LeafSize);
     }
 
     /// <summary>The nearest solid shape hit along a unit ray closer than <paramref name="limit"/>, among the layers of the mask.</summary>
@@ -125,23 +74,9 @@ internal sealed class ShapeRayTree
         Vector3 invD = RayBox.InverseDirection(dir);
         JVector jo = origin, jd = dir;
         for (int i = _treeCount; i < n; i++) Try(_order[i], origin, invD, jo, jd, layerMask, ref limit, ref hit, ref normal);
-        if (_nodes == 0) return hit != null;
-        int sp = 0;
-        _stack[sp++] = 0;
-        while (sp > 0)
-        {
-            int node = _stack[--sp];
-            if (!RayBox.Enters(_min[node], _max[node], origin, invD, limit)) continue;
-            int count = _count[node];
-            if (count == 0)
-            {
-                _stack[sp++] = _start[node];
-                _stack[sp++] = node + 1;
-                continue;
-            }
-            int end = _start[node] + count;
-            for (int i = _start[node]; i < end; i++) Try(_order[i], origin, invD, jo, jd, layerMask, ref limit, ref hit, ref normal);
-        }
+        _tree.BeginWalk();
+        while (_tree.NextLeaf(origin, invD, limit, out int from, out int to))
+            for (int i = from; i < to; i++) Try(_order[i], origin, invD, jo, jd, layerMask, ref limit, ref hit, ref normal);
         return hit != null;
     }
 
